@@ -1,0 +1,25 @@
+using System.Numerics;
+
+namespace Driftwood.Engine.Maths;
+
+/// <summary>A pair of 32-bit integers: grid coordinates, cell counts.</summary>
+public readonly record struct Vector2Int(int X, int Y)
+{
+    public static Vector2Int Zero => default;
+    public static Vector2Int One => new(1, 1);
+    public static Vector2Int Up => new(0, 1);
+    public static Vector2Int Down => new(0, -1);
+    public static Vector2Int Left => new(-1, 0);
+    public static Vector2Int Right => new(1, 0);
+
+    public static Vector2Int operator +(Vector2Int a, Vector2Int b) => new(a.X + b.X, a.Y + b.Y);
+    public static Vector2Int operator -(Vector2Int a, Vector2Int b) => new(a.X - b.X, a.Y - b.Y);
+    public static Vector2Int operator -(Vector2Int a) => new(-a.X, -a.Y);
+    public static Vector2Int operator *(Vector2Int a, int k) => new(a.X * k, a.Y * k);
+
+    public float Magnitude => MathF.Sqrt((float)X * X + (float)Y * Y);
+
+    public Vector2 ToVector2() => new(X, Y);
+
+    public override string ToString() => $"({X}, {Y})";
+}

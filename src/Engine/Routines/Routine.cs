@@ -1,0 +1,143 @@
+using System.Collections;
+using Driftwood.Engine.Scene;
+
+namespace Driftwood.Engine.Routines;
+
+/// <summary>
+/// A running routine: a resumable method owned by a behaviour. It ends when its method returns,
+/// when stopped, or when its owner's object is deactivated or destroyed.
+/// </summary>
+public sealed class Routine
+{
+    internal enum WaitKind
+    {
+        NextFrame,
+        Seconds,
+        Realtime,
+        EndOfFrame,
+        Until,
+        While,
+        Routine,
+    }
+
+    private readonly Stack<IEnumerator> _stack = new(2);
+
+    internal Routine(Behaviour owner, IEnumerator body)
+    {
+        Owner = owner;
+        _stack.Push(body);
+    }
+
+    public Behaviour Owner { get; }
+
+    /// <summary>True once the routine has finished or been stopped.</summary>
+    public bool IsDone { get; private set; }
+
+    internal WaitKind Kind { get; private set; }
+    internal float WakeTime { get; private set; }
+    internal long SuspendedFrame { get; private set; }
+    internal Func<bool>? Condition { get; private set; }
+    internal Routine? Awaited { get; private set; }
+
+    /// <summary>Stops the routine where it waits; it never resumes.</summary>
+    public void Stop()
+    {
+        if (IsDone)
+            return;
+        IsDone = true;
+        _stack.Clear();
+        Condition = null;
+        Awaited = null;
+    }
+
+    /// <summary>
+    /// Runs the routine until it waits or ends. Nested enumerators run at once in the same step;
+    /// when one ends, its parent continues at once.
+    /// </summary>
+    internal void Advance(Scene.Scene scene)
+    {
+        while (!IsDone)
+        {
+            var top = _stack.Peek();
+            if (!top.MoveNext())
+            {
+                _stack.Pop();
+                if (_stack.Count == 0)
+                {
+                    Stop();
+                    return;
+                }
+                continue;
+            }
+            if (IsDone)
+                return;
+            object? yielded = top.Current;
+            if (yielded is IEnumerator nested)
+            {
+                _stack.Push(nested);
+                continue;
+            }
+            Suspend(yielded, scene);
+            return;
+        }
+    }
+
+    internal bool IsReady(Scene.Scene scene, bool endOfFrame)
+    {
+        var time = scene.Time;
+        if (Kind == WaitKind.EndOfFrame)
+            return endOfFrame;
+        if (endOfFrame || time.FrameCount <= SuspendedFrame)
+            return false;
+        return Kind switch
+        {
+            WaitKind.NextFrame => true,
+            WaitKind.Seconds => time.Time >= WakeTime,
+            WaitKind.Realtime => time.UnscaledTime >= WakeTime,
+            WaitKind.Until => Condition!(),
+            WaitKind.While => !Condition!(),
+            _ => Awaited!.IsDone,
+        };
+    }
+
+    private void Suspend(object? yielded, Scene.Scene scene)
+    {
+        var time = scene.Time;
+        SuspendedFrame = time.FrameCount;
+        Condition = null;
+        Awaited = null;
+        switch (yielded)
+        {
+            case null:
+                Kind = WaitKind.NextFrame;
+                break;
+            case WaitSeconds s:
+                Kind = WaitKind.Seconds;
+                WakeTime = time.Time + s.Duration;
+                break;
+            case WaitRealtime r:
+                Kind = WaitKind.Realtime;
+                WakeTime = time.UnscaledTime + r.Duration;
+                break;
+            case WaitEndOfFrame:
+                Kind = WaitKind.EndOfFrame;
+                break;
+            case WaitUntil u:
+                Kind = WaitKind.Until;
+                Condition = u.Condition;
+                break;
+            case WaitWhile w:
+                Kind = WaitKind.While;
+                Condition = w.Condition;
+                break;
+            case Routine other:
+                Kind = WaitKind.Routine;
+                Awaited = other;
+                break;
+            default:
+                Stop();
+                throw new InvalidOperationException(
+                    $"A routine of {Owner} yielded a {yielded.GetType().Name}; yield null, a Wait object, a Routine or an IEnumerator.");
+        }
+    }
+}
