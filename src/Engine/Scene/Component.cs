@@ -52,13 +52,16 @@ public abstract class Component
     public T? GetComponentInParent<T>(bool includeInactive = false) where T : class =>
         SceneObject.GetComponentInParent<T>(includeInactive);
 
+    internal void CallOnCreate() => OnCreate();
+    internal void CallOnDestroy() => OnDestroy();
+
     /// <summary>Called once, when the object first becomes active in the hierarchy.</summary>
-    protected internal virtual void OnCreate()
+    protected virtual void OnCreate()
     {
     }
 
     /// <summary>Called once when the component dies, if it was created.</summary>
-    protected internal virtual void OnDestroy()
+    protected virtual void OnDestroy()
     {
     }
 

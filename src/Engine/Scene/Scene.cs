@@ -102,7 +102,7 @@ public sealed class Scene
             {
                 try
                 {
-                    Walk(_fixedUpdates, static b => b.FixedUpdate(), "FixedUpdate");
+                    Walk(_fixedUpdates, static b => b.CallFixedUpdate(), "FixedUpdate");
                     Physics.Step(Time.FixedDeltaTime);
                 }
                 finally
@@ -110,11 +110,11 @@ public sealed class Scene
                     Time.EndFixedStep();
                 }
             }
-            Walk(_updates, static b => b.Update(), "Update");
+            Walk(_updates, static b => b.CallUpdate(), "Update");
             Routines.Resume(endOfFrame: false);
             Invoker.Run();
             Tweens.Advance(Time.DeltaTime, Time.UnscaledDeltaTime);
-            Walk(_lateUpdates, static b => b.LateUpdate(), "LateUpdate");
+            Walk(_lateUpdates, static b => b.CallLateUpdate(), "LateUpdate");
             render?.Invoke();
             Routines.Resume(endOfFrame: true);
             ProcessPendingDestroys();
@@ -141,7 +141,7 @@ public sealed class Scene
             if (!b.IsRunning || b.Started)
                 continue;
             b.Started = true;
-            Guard(b, "Start", b, static b => b.Start());
+            Guard(b, "Start", b, static b => b.CallStart());
         }
         _startQueue.RemoveRange(0, count);
     }
@@ -233,7 +233,7 @@ public sealed class Scene
         foreach (var c in all)
         {
             if (c.Created && !c.IsDestroyed)
-                Guard(c, "OnDestroy", c, static c => c.OnDestroy());
+                Guard(c, "OnDestroy", c, static c => c.CallOnDestroy());
         }
         foreach (var c in all)
         {
@@ -271,7 +271,7 @@ public sealed class Scene
         }
         component.IsDestroyed = true;
         if (component.Created)
-            Guard(component, "OnDestroy", component, static c => c.OnDestroy());
+            Guard(component, "OnDestroy", component, static c => c.CallOnDestroy());
         component.SceneObject.RemoveComponent(component);
     }
 
@@ -450,7 +450,7 @@ public sealed class Scene
                 if (!c.Created && !c.IsDestroyed && c.SceneObject.ActiveInHierarchy)
                 {
                     c.Created = true;
-                    Guard(c, "OnCreate", c, static c => c.OnCreate());
+                    Guard(c, "OnCreate", c, static c => c.CallOnCreate());
                 }
             }
             foreach (var c in changed)
@@ -477,7 +477,7 @@ public sealed class Scene
     internal void CreateAndEnable(Component component)
     {
         component.Created = true;
-        Guard(component, "OnCreate", component, static c => c.OnCreate());
+        Guard(component, "OnCreate", component, static c => c.CallOnCreate());
         if (component is Behaviour { Enabled: true, IsDestroyed: false } b && b.SceneObject.ActiveInHierarchy && !b.IsRunning)
             EnableBehaviour(b);
     }
@@ -497,14 +497,14 @@ public sealed class Scene
             b.StartQueued = true;
             _startQueue.Add(b);
         }
-        Guard(b, "OnEnable", b, static b => b.OnEnable());
+        Guard(b, "OnEnable", b, static b => b.CallOnEnable());
     }
 
     internal void DisableBehaviour(Behaviour b)
     {
         b.IsRunning = false;
         UnregisterFrameCalls(b);
-        Guard(b, "OnDisable", b, static b => b.OnDisable());
+        Guard(b, "OnDisable", b, static b => b.CallOnDisable());
     }
 
     private void UnregisterFrameCalls(Behaviour b)
@@ -603,11 +603,11 @@ public sealed class Scene
         if (_hooks.TryGetValue(type, out var hooks))
             return hooks;
         hooks = FrameHooks.None;
-        if (Overrides(type, nameof(Behaviour.Update)))
+        if (Overrides(type, "Update"))
             hooks |= FrameHooks.Update;
-        if (Overrides(type, nameof(Behaviour.FixedUpdate)))
+        if (Overrides(type, "FixedUpdate"))
             hooks |= FrameHooks.FixedUpdate;
-        if (Overrides(type, nameof(Behaviour.LateUpdate)))
+        if (Overrides(type, "LateUpdate"))
             hooks |= FrameHooks.LateUpdate;
         _hooks[type] = hooks;
         return hooks;
