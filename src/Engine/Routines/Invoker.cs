@@ -10,7 +10,7 @@ namespace Driftwood.Engine.Routines;
 /// </summary>
 internal sealed class Invoker(Scene.Scene scene)
 {
-    private readonly record struct Call(Behaviour Target, string Name, Action<Behaviour> Method, float DueTime, long Order);
+    private readonly record struct Call(Behaviour Target, string Name, Action<Behaviour> Method, double DueTime, long Order);
 
     private readonly List<Call> _calls = [];
     private readonly Dictionary<(Type, string), Action<Behaviour>> _methods = [];
@@ -20,7 +20,7 @@ internal sealed class Invoker(Scene.Scene scene)
     {
         ArgumentNullException.ThrowIfNull(name);
         var method = Resolve(target.GetType(), name);
-        _calls.Add(new Call(target, name, method, scene.Time.Time + MathF.Max(0f, float.IsNaN(delay) ? 0f : delay), _order++));
+        _calls.Add(new Call(target, name, method, scene.Time.TimeExact + MathF.Max(0f, float.IsNaN(delay) ? 0f : delay), _order++));
     }
 
     public void Cancel(Behaviour target, string? name) =>
@@ -34,7 +34,7 @@ internal sealed class Invoker(Scene.Scene scene)
     {
         if (_calls.Count == 0)
             return;
-        float now = scene.Time.Time;
+        double now = scene.Time.TimeExact + 1e-5;
         while (true)
         {
             int due = -1;

@@ -34,7 +34,10 @@ public sealed class Routine
     public bool IsDone { get; private set; }
 
     internal WaitKind Kind { get; private set; }
-    internal float WakeTime { get; private set; }
+    internal double WakeTime { get; private set; }
+
+    // Frame lengths and durations are floats; this much slack keeps "0.3 s in 0.1 s frames" at three frames.
+    private const double Slack = 1e-5;
     internal long SuspendedFrame { get; private set; }
     internal Func<bool>? Condition { get; private set; }
     internal Routine? Awaited { get; private set; }
@@ -92,8 +95,8 @@ public sealed class Routine
         return Kind switch
         {
             WaitKind.NextFrame => true,
-            WaitKind.Seconds => time.Time >= WakeTime,
-            WaitKind.Realtime => time.UnscaledTime >= WakeTime,
+            WaitKind.Seconds => time.TimeExact >= WakeTime - Slack,
+            WaitKind.Realtime => time.UnscaledTimeExact >= WakeTime - Slack,
             WaitKind.Until => Condition!(),
             WaitKind.While => !Condition!(),
             _ => Awaited!.IsDone,
@@ -113,11 +116,11 @@ public sealed class Routine
                 break;
             case WaitSeconds s:
                 Kind = WaitKind.Seconds;
-                WakeTime = time.Time + s.Duration;
+                WakeTime = time.TimeExact + s.Duration;
                 break;
             case WaitRealtime r:
                 Kind = WaitKind.Realtime;
-                WakeTime = time.UnscaledTime + r.Duration;
+                WakeTime = time.UnscaledTimeExact + r.Duration;
                 break;
             case WaitEndOfFrame:
                 Kind = WaitKind.EndOfFrame;

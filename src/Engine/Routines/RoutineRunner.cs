@@ -12,7 +12,20 @@ internal sealed class RoutineRunner(Scene.Scene scene)
 {
     private readonly List<Routine> _routines = [];
 
-    public int Count => _routines.Count;
+    /// <summary>Routines that have not finished.</summary>
+    public int Count
+    {
+        get
+        {
+            int running = 0;
+            foreach (var r in _routines)
+            {
+                if (!r.IsDone)
+                    running++;
+            }
+            return running;
+        }
+    }
 
     public Routine Start(Behaviour owner, IEnumerator body)
     {

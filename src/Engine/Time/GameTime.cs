@@ -19,13 +19,18 @@ public sealed class GameTime
     private float _frameDelta;
 
     /// <summary>Seconds of scaled game time since the world began.</summary>
-    public float Time { get; private set; }
+    public float Time => (float)TimeExact;
+
+    /// <summary>Scaled time kept in double precision, so long sessions and many short frames do not drift.</summary>
+    public double TimeExact { get; private set; }
 
     /// <summary>Scaled seconds of this frame, or the fixed step while inside one.</summary>
     public float DeltaTime => InFixedStep ? _fixedDeltaTime : _frameDelta;
 
     /// <summary>Seconds since the world began, unaffected by the time scale.</summary>
-    public float UnscaledTime { get; private set; }
+    public float UnscaledTime => (float)UnscaledTimeExact;
+
+    public double UnscaledTimeExact { get; private set; }
 
     /// <summary>Seconds of this frame, unaffected by the time scale (still clamped to the maximum).</summary>
     public float UnscaledDeltaTime { get; private set; }
@@ -83,9 +88,9 @@ public sealed class GameTime
         float real = MathF.Min(frameSeconds, _maximumDeltaTime);
         FrameCount++;
         UnscaledDeltaTime = real;
-        UnscaledTime += real;
+        UnscaledTimeExact += real;
         _frameDelta = real * _timeScale;
-        Time += _frameDelta;
+        TimeExact += _frameDelta;
         FixedAccumulator += _frameDelta;
     }
 
