@@ -129,7 +129,7 @@ public sealed class FilePreferences : IPreferences, IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             if (!_saveFailing)
-                _log.Write(LogLevel.Error, $"Could not save preferences to '{_files.MainPath}' ({e.Message}); keeping them in memory and trying again on the next flush.");
+                _log.Write(LogLevel.Error, $"Could not save preferences to '{_files.MainPath}' ({e.Message.TrimEnd('.')}); keeping them in memory and trying again on the next flush.");
             _saveFailing = true;
             return;
         }

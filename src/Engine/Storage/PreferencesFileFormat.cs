@@ -29,7 +29,11 @@ internal static class PreferencesFileFormat
     private const string ChecksumPrefix = "sha256 ";
     private const int ChecksumLineLength = 7 + 64; // prefix plus hex digits, without the '\n'
 
-    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+    private static ReadOnlySpan<byte> MagicBytes => "DWPREFS "u8;
+
+    private static ReadOnlySpan<byte> ChecksumPrefixBytes => "sha256 "u8;
+
+    private static readonly UTF8Encoding _strictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     public static byte[] Encode(IReadOnlyDictionary<string, PreferenceEntry> entries)
     {
@@ -60,7 +64,7 @@ internal static class PreferencesFileFormat
             text.Append('\n');
         }
 
-        byte[] body = StrictUtf8.GetBytes(text.ToString());
+        byte[] body = _strictUtf8.GetBytes(text.ToString());
         string checksumLine = ChecksumPrefix + Convert.ToHexStringLower(SHA256.HashData(body)) + "\n";
         byte[] file = new byte[body.Length + checksumLine.Length];
         body.CopyTo(file, 0);
@@ -76,7 +80,7 @@ internal static class PreferencesFileFormat
             throw new InvalidDataException("is empty");
         int end = file.IndexOf((byte)'\n');
         var header = end < 0 ? file : file[..end];
-        if (!header.StartsWith(Encoding.ASCII.GetBytes(Magic)))
+        if (!header.StartsWith(MagicBytes))
             throw new InvalidDataException("is not a preferences file (unknown header)");
         if (end < 0)
             throw new InvalidDataException("is cut off inside its header line");
@@ -102,7 +106,7 @@ internal static class PreferencesFileFormat
         var checksumLine = file[checksumStart..^1];
         int headerEnd = file.IndexOf((byte)'\n');
         if (checksumStart <= headerEnd || checksumLine.Length != ChecksumLineLength
-            || !checksumLine.StartsWith(Encoding.ASCII.GetBytes(ChecksumPrefix)))
+            || !checksumLine.StartsWith(ChecksumPrefixBytes))
             throw new InvalidDataException("is cut off (no checksum line at its end)");
 
         var body = file[..checksumStart];
@@ -113,7 +117,7 @@ internal static class PreferencesFileFormat
         string text;
         try
         {
-            text = StrictUtf8.GetString(file[(headerEnd + 1)..checksumStart]);
+            text = _strictUtf8.GetString(file[(headerEnd + 1)..checksumStart]);
         }
         catch (DecoderFallbackException)
         {

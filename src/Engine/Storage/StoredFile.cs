@@ -18,7 +18,7 @@ internal readonly record struct StoredFile(StoredFileStatus Status, Dictionary<s
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return new StoredFile(StoredFileStatus.Damaged, null, $"could not be read ({e.Message})");
+            return new StoredFile(StoredFileStatus.Damaged, null, $"could not be read ({e.Message.TrimEnd('.')})");
         }
 
         try
@@ -27,7 +27,7 @@ internal readonly record struct StoredFile(StoredFileStatus Status, Dictionary<s
             if (version > PreferencesFileFormat.Version)
             {
                 return new StoredFile(StoredFileStatus.Newer, null,
-                    $"is format version {version}, newer than this build reads ({PreferencesFileFormat.Version})");
+                    $"is format version {version} (this build reads version {PreferencesFileFormat.Version})");
             }
             return new StoredFile(StoredFileStatus.Good, PreferencesFileFormat.Decode(bytes), "");
         }
