@@ -196,7 +196,7 @@ public class LifecycleTests
     [Fact]
     public void FailingCallbackIsLoggedAndTheFrameGoesOn()
     {
-        var log = new Diagnostics.MemoryLog();
+        var log = new Engine.Diagnostics.MemoryLog();
         var scene = new Engine.Scene.Scene(1, log);
         scene.CreateObject("bad").AddComponent<Thrower>();
         var journal = new List<string>();
