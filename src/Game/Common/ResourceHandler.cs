@@ -67,12 +67,11 @@ public static class ResourceHandler
     public static bool IsEnoughResource(IReadOnlyDictionary<ResourceType, int> price)
     {
         ArgumentNullException.ThrowIfNull(price);
+        bool enough = true;
+        // Every kind of the price gets its entry, even after one falls short.
         foreach (var (type, amount) in price)
-        {
-            if (Entry(type).Value < amount)
-                return false;
-        }
-        return true;
+            enough &= Entry(type).Value >= amount;
+        return enough;
     }
 
     /// <summary>Pays a whole price, in the price's order, then saves every count; or pays nothing and returns false.</summary>

@@ -178,6 +178,17 @@ public sealed class ResourceHandlerTests : IDisposable
     }
 
     [Fact]
+    public void CheckingAPriceMakesEveryKindOfItKnownToTheBank()
+    {
+        var price = new Dictionary<ResourceType, int> { [ResourceType.Wood] = 100, [ResourceType.Star] = 0 };
+
+        Assert.False(ResourceHandler.IsEnoughResource(price));
+        ResourceHandler.SaveData();
+
+        Assert.Equal(0, _world.Preferences.GetInt("IntDataValue Star", -1));
+    }
+
+    [Fact]
     public void PayingAPriceTakesEachAmountInOrderAndSavesEveryCount()
     {
         ResourceHandler.AddResource(ResourceType.Wood, 10, false, Vector3.Zero);
