@@ -32,6 +32,9 @@ public sealed class Runtime
     /// <summary>The persistent key-value store of the player's progress.</summary>
     public IPreferences Preferences { get; }
 
+    /// <summary>The outside services (haptics, analytics, ...); each does nothing until set.</summary>
+    public PlatformServices Services { get; } = new();
+
     /// <summary>Makes <paramref name="runtime"/> current on this thread until the scope is disposed.</summary>
     public static IDisposable Install(Runtime runtime)
     {
