@@ -34,6 +34,11 @@ internal sealed class WindowedLoop
     /// <summary>Opens the window and runs until it is closed, a signal arrives or the frame count is reached. Returns the exit status.</summary>
     public static int Run(GameHost host, LaunchOptions options, ShutdownSignals signals)
     {
+        if (DisplayCheck.Problem() is { } problem)
+        {
+            host.Log.Write(LogLevel.Error, $"driftwood: {problem}.");
+            return 1;
+        }
         using var window = GameWindow.Open(host.Folders.WindowSettingsFile, host.Log);
         using var renderer = new SceneRenderer();
         return new WindowedLoop(host, window, renderer).Loop(options, signals);

@@ -25,8 +25,6 @@ internal sealed class GpuCache<TSource, TResource> : IDisposable
         _keepFrames = keepFrames;
     }
 
-    public int Count => _entries.Count;
-
     /// <summary>The current GPU copy of <paramref name="source"/>, marked as used in <paramref name="frame"/>.</summary>
     public TResource Get(TSource source, long frame)
     {

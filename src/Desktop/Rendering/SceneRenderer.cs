@@ -68,16 +68,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _material.Shader = _shader.Shader;
     }
 
-    /// <summary>How many meshes are on the GPU now.</summary>
-    public int UploadedMeshCount => _meshes.Count;
-
     /// <summary>Draws <paramref name="scene"/> into the current frame of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
     public void Draw(EngineScene scene, int width, int height)
     {
         _frame++;
         var environment = RenderEnvironment.Active(scene) ?? _defaultEnvironment;
-        Raylib.DrawRectangleGradientV(0, 0, width, height, ToRaylib(environment.SkyTop), ToRaylib(environment.SkyHorizon));
         var camera = Camera.Main(scene);
+        DrawSky(environment, camera, width, height);
         if (camera is not null && width > 0 && height > 0)
             DrawSurfaces(scene, camera, environment, width / (float)height);
         _meshes.Sweep(_frame);
@@ -93,6 +90,30 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _white;
         Raylib.UnloadMaterial(_material);
         _shader.Dispose();
+    }
+
+    /// <summary>
+    /// The sky fades from its top colour at the top of the screen to the horizon colour at the
+    /// camera's horizon, and stays that colour below it, where it meets the fog of the far sea.
+    /// </summary>
+    private static void DrawSky(RenderEnvironment environment, Camera? camera, int width, int height)
+    {
+        int horizon = height;
+        if (camera is not null && width > 0 && height > 0)
+        {
+            Vector3 forward = camera.Transform.Forward;
+            var level = new Vector3(forward.X, 0f, forward.Z);
+            if (level.LengthSquared() > 1e-6f)
+            {
+                // A level direction appears on the horizon line whatever its distance.
+                var screen = camera.WorldToScreenPoint(camera.Transform.Position + Vector3.Normalize(level), new Vector2(width, height));
+                horizon = (int)Math.Clamp(screen.Y, 0f, height);
+            }
+        }
+        var top = ToRaylib(environment.SkyTop);
+        var bottom = ToRaylib(environment.SkyHorizon);
+        Raylib.DrawRectangleGradientV(0, 0, width, horizon, top, bottom);
+        Raylib.DrawRectangle(0, horizon, width, height - horizon, bottom);
     }
 
     private void DrawSurfaces(EngineScene scene, Camera camera, RenderEnvironment environment, float aspect)

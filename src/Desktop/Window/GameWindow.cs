@@ -36,8 +36,6 @@ internal sealed class GameWindow : IDisposable
 
     public int Height => Raylib.GetScreenHeight();
 
-    public bool IsFullscreen => _fullscreen;
-
     public bool IsMinimized => Raylib.IsWindowMinimized();
 
     /// <summary>True once the player closed the window.</summary>
@@ -58,7 +56,7 @@ internal sealed class GameWindow : IDisposable
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(settings.Width, settings.Height, Title);
         if (!Raylib.IsWindowReady())
-            throw new InvalidOperationException("The window could not be opened (is there a display? DISPLAY or WAYLAND_DISPLAY must be set).");
+            throw new InvalidOperationException("The window could not be opened; see raylib's warnings above.");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowSettings.MinimumSize, WindowSettings.MinimumSize);
 

@@ -25,10 +25,6 @@ public sealed class MeshBuilder
     private readonly List<int> _indices = [];
     private readonly List<(float Radius, float Y)> _profile = [];
 
-    public int VertexCount => _positions.Count;
-
-    public int TriangleCount => _indices.Count / 3;
-
     /// <summary>A box of the given full size.</summary>
     public MeshBuilder AddBox(Vector3 size, Matrix4x4? transform = null, Color? color = null)
     {
@@ -165,15 +161,6 @@ public sealed class MeshBuilder
         mesh.SetData(CollectionsMarshal.AsSpan(_positions), CollectionsMarshal.AsSpan(_normals),
             CollectionsMarshal.AsSpan(_uvs), CollectionsMarshal.AsSpan(_colors), CollectionsMarshal.AsSpan(_indices));
         return mesh;
-    }
-
-    public void Clear()
-    {
-        _positions.Clear();
-        _normals.Clear();
-        _uvs.Clear();
-        _colors.Clear();
-        _indices.Clear();
     }
 
     // ── Workings ──────────────────────────────────────────────────────────────────

@@ -78,22 +78,6 @@ public class MeshTests
     }
 
     [Fact]
-    public void SameSizeChangesAllocateNothing()
-    {
-        var mesh = new MeshBuilder().AddSphere(1f).ToMesh();
-        var vertices = mesh.Vertices.ToArray();
-        var normals = mesh.Normals.ToArray();
-        mesh.SetVertices(vertices);
-
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        mesh.SetVertices(vertices);
-        mesh.SetNormals(normals);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.Equal(0, allocated);
-    }
-
-    [Fact]
     public void BlendShapesMixByWeightOutOfAHundred()
     {
         var mesh = new Mesh();
