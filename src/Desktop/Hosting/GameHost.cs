@@ -6,6 +6,7 @@ using Driftwood.Engine;
 using Driftwood.Engine.Diagnostics;
 using Driftwood.Engine.Platform;
 using Driftwood.Engine.Scene;
+using Driftwood.Engine.Storage;
 
 namespace Driftwood.Desktop.Hosting;
 
@@ -16,17 +17,25 @@ namespace Driftwood.Desktop.Hosting;
 /// </summary>
 internal sealed class GameHost
 {
+    /// <summary>A crash loses at most this much play: unsaved changes are flushed this often.</summary>
+    public const double FlushIntervalSeconds = 1.0;
+
     private readonly DevLog _log;
     private readonly IDisposable _runtimeScope;
+    private double _lastFlush;
     private bool _shutDown;
 
-    private GameHost(DataFolders folders, DevLog log, Scene scene)
+    private GameHost(DataFolders folders, DevLog log, Scene scene, IPreferences preferences)
     {
         Folders = folders;
         _log = log;
         Scene = scene;
-        _runtimeScope = Runtime.Install(new Runtime(scene, log));
+        Preferences = preferences;
+        _runtimeScope = Runtime.Install(new Runtime(scene, preferences));
     }
+
+    /// <summary>The player's progress: the file store, or a store in memory when no file can be used.</summary>
+    public IPreferences Preferences { get; }
 
     public DataFolders Folders { get; }
 
@@ -61,7 +70,7 @@ internal sealed class GameHost
         log.Write(LogLevel.Info, $"Progress folder: {folders.ProgressFolder ?? "(none, kept in memory)"}");
 
         var scene = new Scene(options.Seed, log);
-        var host = new GameHost(folders, log, scene);
+        var host = new GameHost(folders, log, scene, OpenPreferences(folders.ProgressFolder, log));
         DemoScene.Build(scene);
         return host;
     }
@@ -73,12 +82,48 @@ internal sealed class GameHost
             return;
         _shutDown = true;
         FlushPreferences();
+        (Preferences as IDisposable)?.Dispose();
         _log.Write(LogLevel.Info, "Driftwood stopped");
         _runtimeScope.Dispose();
         _log.Dispose();
     }
 
-    private void FlushPreferences()
+    /// <summary>
+    /// Called after every frame: saves unsaved changes once they are a second old, so a crash
+    /// loses at most a second of play. Saving is a small file written only when something changed.
+    /// </summary>
+    public void AfterFrame()
     {
+        double now = Scene.Time.UnscaledTimeExact;
+        if (Preferences.HasUnflushedChanges && now - _lastFlush >= FlushIntervalSeconds)
+            FlushPreferences();
+    }
+
+    /// <summary>Saves at once, for moments the game may not come back from (the window losing focus).</summary>
+    public void FlushPreferences()
+    {
+        _lastFlush = Scene.Time.UnscaledTimeExact;
+        if (Preferences.HasUnflushedChanges)
+            Preferences.Flush();
+    }
+
+    // The log writes to the console too, so one log line is the one line the player sees.
+    private static IPreferences OpenPreferences(string? folder, DevLog log)
+    {
+        if (folder is null)
+            return new MemoryPreferences();
+        try
+        {
+            return FilePreferences.Open(folder, log);
+        }
+        catch (StoreLockedException)
+        {
+            log.Write(LogLevel.Warning, $"Another copy of Driftwood is using {folder}; this run's progress stays in memory and will not be saved.");
+        }
+        catch (StoreUnavailableException e)
+        {
+            log.Write(LogLevel.Warning, $"Progress cannot be saved ({e.Message}); this run's progress stays in memory.");
+        }
+        return new MemoryPreferences();
     }
 }

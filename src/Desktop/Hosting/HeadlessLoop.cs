@@ -18,6 +18,7 @@ internal static class HeadlessLoop
                 return;
             host.Scene.Input.Feed(frame);
             host.Scene.Tick(FrameSeconds);
+            host.AfterFrame();
         }
     }
 }

@@ -22,6 +22,7 @@ internal sealed class WindowedLoop
     private readonly SceneRenderer _renderer;
     private readonly FrameTimeOverlay _overlay = new();
     private readonly Action _render;
+    private bool _focused = true;
 
     private WindowedLoop(GameHost host, GameWindow window, SceneRenderer renderer)
     {
@@ -72,6 +73,8 @@ internal sealed class WindowedLoop
             Raylib.ClearBackground(Color.Black);
             _host.Scene.Tick(frameSeconds, _render);
             _overlay.Draw();
+            SaveWhenFocusIsLost();
+            _host.AfterFrame();
             done++;
             if (options.ScreenshotPath is { } path && done == options.Frames)
             {
@@ -86,5 +89,14 @@ internal sealed class WindowedLoop
             Raylib.EndDrawing();
         }
         return 0;
+    }
+
+    // A player who switches away may never come back to this run: keep what they did.
+    private void SaveWhenFocusIsLost()
+    {
+        bool focused = Raylib.IsWindowFocused();
+        if (_focused && !focused)
+            _host.FlushPreferences();
+        _focused = focused;
     }
 }

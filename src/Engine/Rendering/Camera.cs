@@ -182,9 +182,9 @@ public sealed class Camera : Behaviour
         planes[5] = Normalized(cw - cz);
     }
 
-    protected internal override void OnEnable() => Scene.Registry<Camera>().Add(this);
+    protected override void OnEnable() => Scene.Registry<Camera>().Add(this);
 
-    protected internal override void OnDisable() => Scene.Registry<Camera>().Remove(this);
+    protected override void OnDisable() => Scene.Registry<Camera>().Remove(this);
 
     private static float Aspect(Vector2 screenSize)
     {

@@ -43,7 +43,7 @@ public sealed class Light : Behaviour
         return best;
     }
 
-    protected internal override void OnEnable() => Scene.Registry<Light>().Add(this);
+    protected override void OnEnable() => Scene.Registry<Light>().Add(this);
 
-    protected internal override void OnDisable() => Scene.Registry<Light>().Remove(this);
+    protected override void OnDisable() => Scene.Registry<Light>().Remove(this);
 }

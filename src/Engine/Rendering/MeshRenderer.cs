@@ -16,7 +16,7 @@ public sealed class MeshRenderer : Behaviour
     /// <summary>True when it is running and has both a mesh and a material to draw.</summary>
     public bool IsVisible => IsActiveAndEnabled && Mesh is not null && Material is not null;
 
-    protected internal override void OnEnable() => Scene.Registry<MeshRenderer>().Add(this);
+    protected override void OnEnable() => Scene.Registry<MeshRenderer>().Add(this);
 
-    protected internal override void OnDisable() => Scene.Registry<MeshRenderer>().Remove(this);
+    protected override void OnDisable() => Scene.Registry<MeshRenderer>().Remove(this);
 }

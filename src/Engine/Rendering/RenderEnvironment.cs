@@ -63,7 +63,7 @@ public sealed class RenderEnvironment : Behaviour
         return items.Count > 0 ? items[0] : null;
     }
 
-    protected internal override void OnEnable() => Scene.Registry<RenderEnvironment>().Add(this);
+    protected override void OnEnable() => Scene.Registry<RenderEnvironment>().Add(this);
 
-    protected internal override void OnDisable() => Scene.Registry<RenderEnvironment>().Remove(this);
+    protected override void OnDisable() => Scene.Registry<RenderEnvironment>().Remove(this);
 }

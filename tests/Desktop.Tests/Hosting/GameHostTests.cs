@@ -48,4 +48,67 @@ public class GameHostTests
         Assert.Contains("is a file, not a folder", line, StringComparison.Ordinal);
         Assert.Null(host.Folders.ProgressFolder);
     }
+
+    [Fact]
+    public void ProgressOfOneRunIsThereInTheNext()
+    {
+        using var temp = new TempFolder();
+        var first = GameHost.Start(new LaunchOptions { DataDir = temp.Path }, FolderEnvironment.Current, new StringWriter());
+        first.Preferences.SetInt("Wood", 7);
+        first.Shutdown();
+
+        var second = GameHost.Start(new LaunchOptions { DataDir = temp.Path }, FolderEnvironment.Current, new StringWriter());
+        try
+        {
+            Assert.Equal(7, second.Preferences.GetInt("Wood"));
+        }
+        finally
+        {
+            second.Shutdown();
+        }
+    }
+
+    [Fact]
+    public void UnsavedChangesAreFlushedAtMostOnceASecond()
+    {
+        using var temp = new TempFolder();
+        var host = GameHost.Start(new LaunchOptions { DataDir = temp.Path }, FolderEnvironment.Current, new StringWriter());
+        try
+        {
+            host.Scene.Tick(0.1f);
+            host.AfterFrame();
+            host.Preferences.SetInt("Wood", 3);
+            var flushedAfter = new List<bool>();
+            for (int i = 0; i < 12; i++)
+            {
+                host.Scene.Tick(0.1f);
+                host.AfterFrame();
+                flushedAfter.Add(!host.Preferences.HasUnflushedChanges);
+            }
+            Assert.Equal(8, flushedAfter.IndexOf(true));
+        }
+        finally
+        {
+            host.Shutdown();
+        }
+    }
+
+    [Fact]
+    public void SecondCopyOnTheSameFolderKeepsItsProgressInMemoryAndSaysSo()
+    {
+        using var temp = new TempFolder();
+        var first = GameHost.Start(new LaunchOptions { DataDir = temp.Path }, FolderEnvironment.Current, new StringWriter());
+        first.Preferences.SetInt("Wood", 1);
+        first.FlushPreferences();
+        var console = new StringWriter();
+        var second = GameHost.Start(new LaunchOptions { DataDir = temp.Path }, FolderEnvironment.Current, console);
+        second.Preferences.SetInt("Wood", 99);
+        second.Shutdown();
+        first.Shutdown();
+
+        Assert.Contains("another copy of Driftwood is using", console.ToString(), StringComparison.OrdinalIgnoreCase);
+        var third = GameHost.Start(new LaunchOptions { DataDir = temp.Path }, FolderEnvironment.Current, new StringWriter());
+        Assert.Equal(1, third.Preferences.GetInt("Wood"));
+        third.Shutdown();
+    }
 }

@@ -1,6 +1,6 @@
 using Driftwood.Engine.Scene;
 
-namespace Driftwood.Engine.Tests.Scene;
+namespace Driftwood.Engine.Tests.Scenes;
 
 public class LifecycleTests
 {
