@@ -24,7 +24,7 @@ internal static class PlaybackWindow
         return false;
     }
 
-    /// <summary>The earliest pass whose points may lie in a window starting at <paramref name="from"/>
-    /// (one before the pass <paramref name="from"/> falls in, for a point at the very end of a pass).</summary>
+    /// <summary>The earliest pass whose points may lie in a window starting at <paramref name="from"/>:
+    /// one before the pass it falls in, in case the division rounds up at the very end of a pass.</summary>
     public static long FirstPass(double from, double length) => Math.Max(0L, (long)Math.Floor(from / length) - 1);
 }
