@@ -8,6 +8,7 @@ namespace Driftwood.Engine.Animation;
 /// keyframed curves or a motion function. A transform's channel comes from one source only.
 /// </summary>
 /// <example><code>
+/// var reach = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 2.5f);
 /// var swim = new AnimationClipBuilder("Swim", 1.2f).Looping()
 ///     .AnimateRotation("Body/ArmL", Interpolation.Smooth, (0f, Quaternion.Identity), (0.6f, reach), (1.2f, Quaternion.Identity))
 ///     .AnimateProcedurally("Body", t => new Pose(new Vector3(0f, 0.05f * MathF.Sin(t * 5.2f), 0f), Quaternion.Identity), PoseChannels.Position)

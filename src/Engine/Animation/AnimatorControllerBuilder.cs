@@ -7,7 +7,7 @@ namespace Driftwood.Engine.Animation;
 /// </summary>
 /// <example><code>
 /// var b = new AnimatorControllerBuilder("Character");
-/// b.AddBool("Walk").AddTrigger("Yelling");
+/// b.AddBool("Walk").AddFloat("Forward", 1f).AddTrigger("Yelling");
 /// var idle = b.AddState("Idle", idleClip);
 /// var walk = b.AddState("Walk", walkClip).WithSpeedParameter("Forward");
 /// var yell = b.AddState("Yelling", yellClip);

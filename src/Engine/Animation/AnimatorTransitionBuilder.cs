@@ -43,9 +43,10 @@ public sealed class AnimatorTransitionBuilder
 
     /// <summary>
     /// Waits until the source state has played to <paramref name="normalizedTime"/> (1 is the end of
-    /// one pass). In a looping state a point below 1 comes round on every pass and the conditions
-    /// are tested as playback passes it; otherwise, in a state that does not loop, the transition
-    /// may be taken from that point on.
+    /// one pass). In a state that does not loop, the transition may be taken in any frame from that
+    /// point on. In a looping state the point is a moment that playback passes (below 1 it comes
+    /// round on every pass, from 1 up only once), and the conditions are tested in the frame that
+    /// passes it.
     /// </summary>
     public AnimatorTransitionBuilder WithExitTime(float normalizedTime)
     {

@@ -1,5 +1,6 @@
 using Driftwood.Engine.Animation;
 using Driftwood.Engine.Diagnostics;
+using Driftwood.Engine.Platform;
 using Driftwood.Engine.Scene;
 
 namespace Driftwood.Engine.Tests.Animation;
@@ -37,7 +38,7 @@ internal sealed class AnimatedModel
     public AnimatorStateInfo State => Animator.GetCurrentStateInfo(0);
 
     public int Warnings(string fragment) =>
-        Log.Lines.Count(l => l.Level == Platform.LogLevel.Warning && l.Message.Contains(fragment, StringComparison.Ordinal));
+        Log.Lines.Count(l => l.Level == LogLevel.Warning && l.Message.Contains(fragment, StringComparison.Ordinal));
 
     public void Run(int frames, float frameSeconds = 0.125f)
     {
