@@ -89,8 +89,9 @@ public sealed class Scene
     /// Runs one frame of <paramref name="frameSeconds"/> real seconds:
     /// 1 advance time and input; 2 Start of behaviours enabled since the last frame;
     /// 3 fixed steps (FixedUpdate, physics, contact callbacks); 4 Update; 5 routines and named
-    /// calls that are due; 6 tweens, then animation (animators, then rig constraints); 7 LateUpdate; 8 <paramref name="render"/>; 9 routines waiting
-    /// for the end of the frame; 10 objects destroyed at the end of the frame, then scene loads.
+    /// calls that are due; 6 tweens, then animation (animators, then rig constraints);
+    /// 7 LateUpdate; 8 <paramref name="render"/>; 9 routines waiting for the end of the frame;
+    /// 10 objects destroyed at the end of the frame, then scene loads.
     /// </summary>
     public void Tick(float frameSeconds, Action? render = null)
     {
