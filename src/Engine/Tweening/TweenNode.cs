@@ -25,9 +25,9 @@ internal abstract class TweenNode
     /// <summary>The object whose destruction silently kills the tween.</summary>
     internal SceneObject? Link;
 
-    internal float Duration;
-    internal float Delay;
-    internal int Loops = 1;
+    private float _duration;
+    private float _delay;
+    private int _loops = 1;
     internal LoopType LoopType;
     internal bool Unscaled;
     internal bool Paused;
@@ -53,15 +53,49 @@ internal abstract class TweenNode
 
     internal bool IsKilled => State == NodeState.Dead;
 
-    internal float Span => Loops < 0 ? float.PositiveInfinity : Delay + Duration * Loops;
+    /// <summary>The length of one loop (without the delay).</summary>
+    internal float Duration
+    {
+        get => _duration;
+        set
+        {
+            _duration = value;
+            RefreshSpan();
+        }
+    }
+
+    internal float Delay
+    {
+        get => _delay;
+        private set
+        {
+            _delay = value;
+            RefreshSpan();
+        }
+    }
+
+    /// <summary>How many times it plays; -1 forever.</summary>
+    internal int Loops
+    {
+        get => _loops;
+        private set
+        {
+            _loops = value;
+            RefreshSpan();
+        }
+    }
+
+    /// <summary>The whole local timeline: delay + duration × loops (kept up to date: it is read every frame).</summary>
+    internal float Span { get; private set; }
 
     /// <summary>Starts a new life with the default options.</summary>
     internal void Begin(float duration)
     {
         State = NodeState.Alive;
-        Duration = duration;
-        Delay = 0f;
-        Loops = 1;
+        _duration = duration;
+        _delay = 0f;
+        _loops = 1;
+        RefreshSpan();
         LoopType = LoopType.Restart;
         Unscaled = false;
         Paused = false;
@@ -251,6 +285,8 @@ internal abstract class TweenNode
         if (Parent is not null)
             throw new InvalidOperationException($"{what} cannot be used on a part of a sequence; use it on the sequence.");
     }
+
+    private void RefreshSpan() => Span = _loops < 0 ? float.PositiveInfinity : _delay + _duration * _loops;
 
     /// <summary>How many loops an endless tween needs to finish the forward pass it is in.</summary>
     private int EndlessPassesToFinish()

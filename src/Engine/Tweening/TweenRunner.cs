@@ -15,6 +15,8 @@ namespace Driftwood.Engine.Tweening;
 public sealed class TweenRunner
 {
     private readonly Dictionary<Type, ITweenPool> _pools = [];
+    private readonly List<TweenNode> _finished = [];
+    private ITweenPool? _lastPool;
     private TweenNode[] _nodes = new TweenNode[64];
     private int _count;
 
@@ -133,17 +135,32 @@ public sealed class TweenRunner
 
     internal void Advance(float deltaTime, float unscaledDeltaTime)
     {
-        // Tweens made by callbacks land past `count` and begin next frame. Nothing goes back to the
-        // pool until every callback of the frame has run, so no object in the list can be reused
-        // while it is still listed.
+        // Small enough to be inlined into the frame, so a frame without tweens costs next to nothing.
+        if (_count > 0)
+            AdvanceAll(deltaTime, unscaledDeltaTime);
+    }
+
+    private void AdvanceAll(float deltaTime, float unscaledDeltaTime)
+    {
+        // One pass steps each tween and packs the list, keeping the order. Tweens made by callbacks
+        // land past `count` and begin next frame. Finished ones go back to their pools only after
+        // every callback of the frame has run, so no object still listed can be handed out again.
         int count = _count;
+        int kept = 0;
         for (int i = 0; i < count; i++)
         {
             var node = _nodes[i];
-            if (node is { IsAlive: true, Parent: null, Paused: false })
+            if (node.Parent is null && node.State == NodeState.Alive && !node.Paused)
                 Step(node, node.Unscaled ? unscaledDeltaTime : deltaTime);
+            kept = Keep(node, i, kept);
         }
-        Sweep();
+        for (int i = count; i < _count; i++)
+            kept = Keep(_nodes[i], i, kept);
+        Array.Clear(_nodes, kept, _count - kept);
+        _count = kept;
+        foreach (var node in _finished)
+            node.Recycle();
+        _finished.Clear();
     }
 
     /// <summary>Completes a tween now, reporting (not throwing) a failing callback.</summary>
@@ -162,12 +179,21 @@ public sealed class TweenRunner
     internal T Rent<T>()
         where T : TweenNode, new()
     {
-        if (!_pools.TryGetValue(typeof(T), out var pool))
+        // Tweens tend to be started in runs of one kind; remembering the last pool skips the lookup.
+        if (_lastPool is not TweenPool<T> pool)
         {
-            pool = new TweenPool<T>(this);
-            _pools.Add(typeof(T), pool);
+            if (_pools.TryGetValue(typeof(T), out var known))
+            {
+                pool = (TweenPool<T>)known;
+            }
+            else
+            {
+                pool = new TweenPool<T>(this);
+                _pools.Add(typeof(T), pool);
+            }
+            _lastPool = pool;
         }
-        return ((TweenPool<T>)pool).Rent();
+        return pool.Rent();
     }
 
     /// <summary>Checks a duration the way every tween-making call does.</summary>
@@ -207,13 +233,12 @@ public sealed class TweenRunner
         ArgumentNullException.ThrowIfNull(target);
         ArgumentNullException.ThrowIfNull(getter);
         ArgumentNullException.ThrowIfNull(setter);
-        if (target is Component component)
-            component.SceneObject.ThrowIfDestroyed();
+        var owner = (target as Component)?.SceneObject;
+        owner?.ThrowIfDestroyed();
         var node = StartTween<TargetTween<TTarget, T, TMath>>(duration);
         node.Set(target, getter, setter, end);
         node.Target = target;
-        if (target is Component owner)
-            node.Link = owner.SceneObject;
+        node.Link = owner;
         return new Tween(node);
     }
 
@@ -245,24 +270,23 @@ public sealed class TweenRunner
             node.EndLife();
     }
 
-    /// <summary>Drops finished tweens (back to their pools) and parts taken over by sequences, keeping the order of the rest.</summary>
-    private void Sweep()
+    /// <summary>Packs the node listed at <paramref name="index"/> down to <paramref name="kept"/> if it
+    /// still runs on its own; a finished one waits for its pool, a part taken over by a sequence
+    /// leaves the list.</summary>
+    private int Keep(TweenNode node, int index, int kept)
     {
-        int kept = 0;
-        for (int i = 0; i < _count; i++)
+        if (node.Parent is not null)
+            return kept;
+        if (!node.IsAlive)
         {
-            var node = _nodes[i];
-            if (node.Parent is not null || node.State == NodeState.Pooled)
-                continue;
-            if (!node.IsAlive)
-            {
-                node.Recycle();
-                continue;
-            }
-            _nodes[kept++] = node;
+            _finished.Add(node);
+            return kept;
         }
-        Array.Clear(_nodes, kept, _count - kept);
-        _count = kept;
+        // Most frames nothing ends, so nothing moves: skip the store (an array store of a reference
+        // costs a type check and a write barrier, more than stepping the tween).
+        if (kept != index)
+            _nodes[kept] = node;
+        return kept + 1;
     }
 
     private void Report(TweenNode node, Exception e) =>
