@@ -12,6 +12,7 @@ internal sealed class RotationTween : PropertyTween
     private RotationTarget _kind;
     private Vector3 _euler;
     private Quaternion _rotation;
+    private Vector3 _point;
     private Vector3 _up;
     private Quaternion _from;
     private Quaternion _to;
@@ -36,7 +37,7 @@ internal sealed class RotationTween : PropertyTween
     internal void SetLookAt(Transform transform, Vector3 point, Vector3 up)
     {
         Set(transform, local: false, RotationTarget.LookAt);
-        _euler = point;
+        _point = point;
         _up = up;
     }
 
@@ -64,7 +65,7 @@ internal sealed class RotationTween : PropertyTween
                 _to = Relative ? QuaternionMath.Add(_from, _rotation) : Quaternion.Normalize(_rotation);
                 break;
             case RotationTarget.LookAt:
-                Vector3 direction = _euler - _transform.Position;
+                Vector3 direction = _point - _transform.Position;
                 _to = direction.LengthSquared() > 1e-12f ? Rotations.LookRotation(direction, _up) : _from;
                 break;
         }

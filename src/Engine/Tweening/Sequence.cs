@@ -170,8 +170,10 @@ public readonly struct Sequence
     /// <inheritdoc cref="Tween.Complete"/>
     public void Complete() => Kill(complete: true);
 
+    /// <summary>Holds the sequence where it is (its delay too) until <see cref="Play"/>.</summary>
     public void Pause() => Live?.SetPaused(true, nameof(Pause));
 
+    /// <summary>Lets a paused sequence run on.</summary>
     public void Play() => Live?.SetPaused(false, nameof(Play));
 
     private SequenceNode Building =>

@@ -80,6 +80,8 @@ internal sealed class SequenceNode : TweenNode
             throw new InvalidOperationException("That tween has already started running on its own; add tweens to a sequence as they are made.");
         if (part.Loops < 0)
             throw new ArgumentException("A tween that loops forever cannot be part of a sequence: the sequence would never reach its end.", nameof(part));
+        if (part.Unscaled || part.Paused)
+            throw new InvalidOperationException("A part of a sequence runs on the sequence's clock; set real time or pause on the sequence, not on the part.");
         float end = start + part.Span;
         part.Parent = this;
         _items.Add(new SequenceItem { Start = start, End = end, Node = part });

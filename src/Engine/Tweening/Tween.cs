@@ -99,11 +99,11 @@ public readonly struct Tween
     /// is Back's overshoot or Elastic's amplitude (below 1 counts as 1).</summary>
     public Tween SetEase(Ease ease, float overshootOrAmplitude) => SetEase(ease, overshootOrAmplitude, 0f);
 
-    /// <summary>Shapes the tween with an Elastic <paramref name="ease"/> of the given amplitude and
-    /// period (0 or less: the usual period). See <see cref="EaseFunctions"/>.</summary>
-    public Tween SetEase(Ease ease, float amplitude, float period)
+    /// <summary>Shapes the tween with <paramref name="ease"/>, an Elastic one with the given amplitude
+    /// and period (0 or less: the usual period). See <see cref="EaseFunctions"/>.</summary>
+    public Tween SetEase(Ease ease, float overshootOrAmplitude, float period)
     {
-        Live?.SetEase(ease, amplitude, period);
+        Live?.SetEase(ease, overshootOrAmplitude, period);
         return this;
     }
 
@@ -176,8 +176,10 @@ public readonly struct Tween
     /// <summary>Jumps to the end value and completes (an endless tween ends after its current forward pass).</summary>
     public void Complete() => Kill(complete: true);
 
+    /// <summary>Holds the tween where it is (its delay too) until <see cref="Play"/>.</summary>
     public void Pause() => Live?.SetPaused(true, nameof(Pause));
 
+    /// <summary>Lets a paused tween run on.</summary>
     public void Play() => Live?.SetPaused(false, nameof(Play));
 
     private static TweenRunner Ambient =>

@@ -118,15 +118,16 @@ internal abstract class TweenNode
         bool atEnd = time >= span;
         if (atEnd)
             time = span;
-        Position = time;
         HasAdvanced = true;
         if (time < Delay)
         {
+            // Before the start (only a sequence going backwards brings a part back here).
             if (PassStarted)
                 Rewind();
             Position = time;
             return;
         }
+        Position = time;
         if (!PassStarted)
         {
             PassStarted = true;

@@ -17,7 +17,7 @@ public sealed class TweenRunner
     private readonly Dictionary<Type, ITweenPool> _pools = [];
     private readonly List<TweenNode> _finished = [];
     private ITweenPool? _lastPool;
-    private TweenNode[] _nodes = new TweenNode[64];
+    private TweenNode?[] _nodes = new TweenNode?[64];
     private int _count;
 
     internal TweenRunner(Scene.Scene scene) => Scene = scene;
@@ -106,7 +106,7 @@ public sealed class TweenRunner
         for (int i = 0; i < count; i++)
         {
             var node = _nodes[i];
-            if (!node.IsAlive || node.Parent is not null || !node.Targets(target))
+            if (node is not { IsAlive: true, Parent: null } || !node.Targets(target))
                 continue;
             killed++;
             if (complete)
@@ -149,13 +149,13 @@ public sealed class TweenRunner
         int kept = 0;
         for (int i = 0; i < count; i++)
         {
-            var node = _nodes[i];
+            var node = _nodes[i]!;
             if (node.Parent is null && node.State == NodeState.Alive && !node.Paused)
                 Step(node, node.Unscaled ? unscaledDeltaTime : deltaTime);
             kept = Keep(node, i, kept);
         }
         for (int i = count; i < _count; i++)
-            kept = Keep(_nodes[i], i, kept);
+            kept = Keep(_nodes[i]!, i, kept);
         Array.Clear(_nodes, kept, _count - kept);
         _count = kept;
         foreach (var node in _finished)
@@ -283,9 +283,13 @@ public sealed class TweenRunner
             return kept;
         }
         // Most frames nothing ends, so nothing moves: skip the store (an array store of a reference
-        // costs a type check and a write barrier, more than stepping the tween).
+        // costs a type check and a write barrier, more than stepping the tween). A moved node leaves
+        // an empty slot, so a callback later in the frame never finds it listed twice.
         if (kept != index)
+        {
             _nodes[kept] = node;
+            _nodes[index] = null;
+        }
         return kept + 1;
     }
 

@@ -157,6 +157,7 @@ public class SequenceTests
         var sequence = _world.Tweens.Sequence();
         Assert.Throws<InvalidOperationException>(() => sequence.Append(running));
         Assert.Throws<ArgumentException>(() => sequence.Append(_world.Tweens.To(() => value, v => value = v, 1f, 1f).SetLoops(-1)));
+        Assert.Throws<InvalidOperationException>(() => sequence.Append(_world.Tweens.To(() => value, v => value = v, 1f, 1f).SetUpdate(unscaled: true)));
 
         var part = _world.Tweens.To(() => value, v => value = v, 1f, 1f);
         sequence.Append(part);

@@ -160,6 +160,18 @@ public class TweenControlTests
     }
 
     [Fact]
+    public void ACallbackSeesEachRunningTweenOnceWhileEarlierOnesFinish()
+    {
+        float a = 0f, b = 0f, c = 0f;
+        var counts = new List<int>();
+        _world.Tweens.To(() => a, v => a = v, 1f, TweenWorld.Frame);
+        _world.Tweens.To(() => b, v => b = v, 1f, 1f);
+        _world.Tweens.To(() => c, v => c = v, 1f, 1f).OnUpdate(() => counts.Add(_world.Tweens.Count));
+        _world.Run(0.25f);
+        Assert.Equal([2, 2], counts); // the first has finished on frame one by the time the third updates
+    }
+
+    [Fact]
     public void CompletingFromItsOwnUpdateCompletesOnce()
     {
         float value = 0f;
