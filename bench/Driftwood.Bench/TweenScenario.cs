@@ -39,6 +39,8 @@ public sealed class TweenScenario : IScenario
         output.WriteLine($"(c) advance with no tweens: {perCall * 1e6:F1} ns per call (1,000 calls per run: {empty})");
 
         output.WriteLine($"    for scale: advance 10,000 MoveTo tweens of 10,000 transforms: {MeasureTransformMoves()}");
+        output.WriteLine($"    steady state, 100 item motions (sequence of jump, turn and scale, then a punch and a shake) " +
+            $"started and run to their end, per round: {MeasureMixedMotions()}");
     }
 
     /// <summary>
@@ -160,5 +162,32 @@ public sealed class TweenScenario : IScenario
         for (int i = 0; i < Count; i++)
             scene.CreateObject("item").Transform.MoveTo(new Vector3(i, 1f, 0f), 1000f + i * 0.01f);
         return FrameMeter.Measure(WarmedUp(() => scene.Tweens.Advance(FrameSeconds, FrameSeconds)), Warmup, Runs);
+    }
+
+    private static FrameMeter.Result MeasureMixedMotions()
+    {
+        const int items = 100;
+        var scene = new Scene();
+        var transforms = new Transform[items];
+        for (int i = 0; i < items; i++)
+            transforms[i] = scene.CreateObject("item").Transform;
+        int arrived = 0;
+        Action onArrived = () => arrived++;
+        return FrameMeter.Measure(WarmedUp(() =>
+        {
+            for (int i = 0; i < items; i++)
+            {
+                var t = transforms[i];
+                scene.Tweens.Sequence()
+                    .Append(t.LocalJumpTo(new Vector3(i, 0f, 1f), 2f, 1, 0.1f).SetEase(Ease.InOutSine))
+                    .Join(t.LocalRotateTo(new Vector3(0f, i, 0f), 0.1f).SetEase(Ease.InOutSine))
+                    .Join(t.ScaleTo(1f, 0.1f).SetEase(Ease.InOutSine))
+                    .OnComplete(onArrived);
+                t.PunchScale(Vector3.One * 0.1f, 0.1f, 5);
+                t.ShakeRotation(0.1f, 10f, 10);
+            }
+            for (int frame = 0; frame < 8; frame++)
+                scene.Tweens.Advance(FrameSeconds, FrameSeconds);
+        }), Warmup, Runs / 4);
     }
 }
