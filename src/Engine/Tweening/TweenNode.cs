@@ -114,6 +114,16 @@ internal abstract class TweenNode
     /// </summary>
     internal void Goto(float time, bool events)
     {
+        if (PassStarted && time < Span && time >= Delay)
+        {
+            // Most frames of most tweens: already running and not yet at the end.
+            Position = time;
+            PassCompleted = false;
+            RenderAt(time - Delay, atEnd: false, events);
+            if (events && UpdateAction is { } running && !IsKilled)
+                running();
+            return;
+        }
         float span = Span;
         bool atEnd = time >= span;
         if (atEnd)
