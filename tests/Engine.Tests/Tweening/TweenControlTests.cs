@@ -60,7 +60,7 @@ public class TweenControlTests
             Assert.Equal(1, _world.Tweens.Kill(lid, complete: true));
         else
             tween.Kill(complete: true);
-        TweenWorld.SameRotation(Maths.Rotations.FromEuler(-100f, 0f, 0f), lid.LocalRotation);
+        TweenWorld.SameRotation(Engine.Maths.Rotations.FromEuler(-100f, 0f, 0f), lid.LocalRotation);
         Assert.Equal(["start@0.25", "complete@0.25"], _world.Events);
         Assert.False(tween.IsActive);
         _world.Run(1f);

@@ -89,7 +89,7 @@ public class ValueTweenTests
 
         var fader = _world.Scene.CreateObject("window").AddComponent<Fader>();
         Tween.To(fader, static f => f.Alpha, static (f, a) => f.Alpha = a, 0f, 0.5f);
-        using (Runtime.Install(new Runtime(_world.Scene, new MemoryLog())))
+        using (Runtime.Install(new Runtime(_world.Scene, new Engine.Storage.MemoryPreferences())))
         {
             Tween.To(() => value, v => value = v, 1f, 0.5f);
             Tween.Sequence().AppendCallback(_world.Note("sequence"));
