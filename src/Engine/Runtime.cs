@@ -13,6 +13,8 @@ public sealed class Runtime
     [ThreadStatic]
     private static Runtime? s_current;
 
+    private int _targetFrameRate;
+
     public Runtime(Scene.Scene scene, IPreferences preferences)
     {
         ArgumentNullException.ThrowIfNull(scene);
@@ -34,6 +36,14 @@ public sealed class Runtime
 
     /// <summary>The outside services (haptics, analytics, ...); each does nothing until set.</summary>
     public PlatformServices Services { get; } = new();
+
+    /// <summary>Frames per second the program should aim for; 0 leaves it to the platform (the display's rate).</summary>
+    /// <exception cref="ArgumentOutOfRangeException">Set below 0.</exception>
+    public int TargetFrameRate
+    {
+        get => _targetFrameRate;
+        set => _targetFrameRate = value >= 0 ? value : throw new ArgumentOutOfRangeException(nameof(TargetFrameRate), value, "A frame rate is 0 (the platform's) or more.");
+    }
 
     /// <summary>Makes <paramref name="runtime"/> current on this thread until the scope is disposed.</summary>
     public static IDisposable Install(Runtime runtime)

@@ -24,6 +24,8 @@ internal sealed class GameWorld : IDisposable
         {
             Runtime.Services.Haptics = Haptics;
             Runtime.Services.Analytics = Analytics;
+            Runtime.Services.Ads = Ads;
+            Runtime.Services.Network = Network;
         }
         _scope = Runtime.Install(Runtime);
     }
@@ -35,6 +37,10 @@ internal sealed class GameWorld : IDisposable
     public FakeHaptics Haptics { get; } = new();
 
     public FakeGameAnalytics Analytics { get; } = new();
+
+    public FakeAdsMediation Ads { get; } = new();
+
+    public FakeNetwork Network { get; } = new();
 
     public Engine.Scene.Scene Scene { get; }
 

@@ -9,6 +9,8 @@ public sealed class PlatformServices
 {
     private IHaptics _haptics = NullHaptics.Instance;
     private IGameAnalytics _analytics = NullGameAnalytics.Instance;
+    private IAdsMediation _ads = NullAdsMediation.Instance;
+    private INetworkReachability _network = NullNetworkReachability.Instance;
 
     /// <summary>The vibration motor.</summary>
     /// <exception cref="ArgumentNullException">Set to null.</exception>
@@ -24,5 +26,21 @@ public sealed class PlatformServices
     {
         get => _analytics;
         set => _analytics = value ?? throw new ArgumentNullException(nameof(Analytics));
+    }
+
+    /// <summary>The ads mediation service.</summary>
+    /// <exception cref="ArgumentNullException">Set to null.</exception>
+    public IAdsMediation Ads
+    {
+        get => _ads;
+        set => _ads = value ?? throw new ArgumentNullException(nameof(Ads));
+    }
+
+    /// <summary>Whether a network can be reached.</summary>
+    /// <exception cref="ArgumentNullException">Set to null.</exception>
+    public INetworkReachability Network
+    {
+        get => _network;
+        set => _network = value ?? throw new ArgumentNullException(nameof(Network));
     }
 }

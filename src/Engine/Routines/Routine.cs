@@ -62,7 +62,11 @@ public sealed class Routine
         while (!IsDone)
         {
             var top = _stack.Peek();
-            if (!top.MoveNext())
+            bool more = top.MoveNext();
+            // The step may have stopped this very routine (its owner stopping all its routines).
+            if (IsDone)
+                return;
+            if (!more)
             {
                 _stack.Pop();
                 if (_stack.Count == 0)
@@ -72,8 +76,6 @@ public sealed class Routine
                 }
                 continue;
             }
-            if (IsDone)
-                return;
             object? yielded = top.Current;
             if (yielded is IEnumerator nested)
             {

@@ -359,8 +359,10 @@ public sealed class Scene
     {
         if (_ticking)
             throw new InvalidOperationException("Inside a frame, use LoadScene; the load happens at the end of the frame.");
-        ApplyLoad(QueueLoad(buildIndex, replace: true, unload: false), replace: true);
+        // Taken off the queue before it runs: a scene that asks for the next one while it is built queues that load.
+        var load = QueueLoad(buildIndex, replace: true, unload: false);
         _pendingLoads.RemoveAt(_pendingLoads.Count - 1);
+        ApplyLoad(load, replace: true);
     }
 
     private SceneLoad QueueLoad(int buildIndex, bool replace, bool unload)

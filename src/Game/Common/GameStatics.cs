@@ -1,3 +1,5 @@
+using Infrastructure;
+using Services.Ads;
 using Services.Analytics;
 
 namespace Common;
@@ -19,6 +21,9 @@ public static class GameStatics
         VibrationHandler.ResetStatics();
         MyAnalyticsManager.ResetStatics();
         LevelLengthTimer.ResetStatics();
+        MyAdsManager.ResetStatics();
+        LevelManagerController.ResetStatics();
+        SceneBasedLevelManager.ResetStatics();
         lock (s_lock)
         {
             foreach (var reset in s_singletonResets)

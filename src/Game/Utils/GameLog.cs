@@ -8,4 +8,6 @@ public static class GameLog
     public static void Info(string message) => GameRuntime.Current.Log.Write(LogLevel.Info, message);
 
     public static void Warning(string message) => GameRuntime.Current.Log.Write(LogLevel.Warning, message);
+
+    public static void Error(string message) => GameRuntime.Current.Log.Write(LogLevel.Error, message);
 }

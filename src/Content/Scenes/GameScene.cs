@@ -1,0 +1,46 @@
+using Driftwood.Content.Loading;
+using Driftwood.Content.Templates;
+using Driftwood.Engine.Scene;
+using Infrastructure;
+using Services.Ads;
+using Services.Analytics;
+
+namespace Driftwood.Content.Scenes;
+
+/// <summary>
+/// The game scene: the main controller, the level manager with its holder and level list, the ads
+/// manager with its adapter, and analytics. The playable world comes with the level instance.
+/// </summary>
+public static class GameScene
+{
+    public static SceneDefinition Create(GameContent content)
+    {
+        ArgumentNullException.ThrowIfNull(content);
+        return new SceneDefinition("Game", scene => Build(scene, content));
+    }
+
+    private static void Build(Scene scene, GameContent content)
+    {
+        var analytics = scene.CreateObject("Analytics");
+        analytics.AddComponent<MyAnalyticsManager>();
+        analytics.AddComponent<LevelLengthTimer>();
+
+        var ads = scene.CreateObject("Ads");
+        ads.AddComponent<MyAdsManager>().AdsData = content.Ads;
+        ads.AddComponent<MyMediationAds>();
+
+        var holder = scene.CreateObject("Level Holder").AddComponent<PrefabBasedLevelHolder>();
+
+        // The controller picks its manager when created, so the object is filled in before it wakes.
+        var levelManager = scene.CreateObject("Level Manager");
+        levelManager.SetActive(false);
+        var prefabs = levelManager.AddComponent<PrefabBasedLevelManager>();
+        prefabs.LevelParent = holder;
+        prefabs.PrefabsContainer = new PrefabsContainer { Levels = { DemoLevel.Template } };
+        var controller = levelManager.AddComponent<LevelManagerController>();
+        controller.ManagerType = LevelManagerBaseType.Prefabs;
+        levelManager.SetActive(true);
+
+        scene.CreateObject("Main Controller").AddComponent<MainController>().LevelManagerController = controller;
+    }
+}

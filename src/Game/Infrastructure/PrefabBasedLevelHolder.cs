@@ -1,0 +1,6 @@
+using Driftwood.Engine.Scene;
+
+namespace Infrastructure;
+
+/// <summary>Marks the object that level instances are made under, at its position.</summary>
+public class PrefabBasedLevelHolder : Component;
