@@ -1,0 +1,62 @@
+using Driftwood.Content.Loading;
+using Driftwood.Content.Scenes;
+using Driftwood.Engine.Platform;
+using Driftwood.Engine.Rendering;
+using Infrastructure;
+
+namespace Driftwood.Game.Tests.Content;
+
+/// <summary>The real content, booted the way the program boots it, in 1/60 s frames.</summary>
+[Collection(GameCollection.Name)]
+public sealed class GameBootTests : IDisposable
+{
+    private const float Frame = 1f / 60f;
+
+    private readonly GameWorld _world = new();
+
+    public GameBootTests() => GameBuild.Boot(_world.Scene, GameContent.Load(GameContent.DefaultFolder));
+
+    public void Dispose() => _world.Dispose();
+
+    private MainController Main => _world.Scene.FindFirst<MainController>()!;
+
+    private Level Level => _world.Scene.FindFirst<Level>()!;
+
+    [Fact]
+    public void GameBootsThroughTheStartupSceneIntoTheFirstLevel()
+    {
+        Assert.Equal(GameBuild.StartupSceneIndex, _world.Scene.ActiveSceneIndex);
+        Assert.Equal(["Loader"], _world.Scene.Roots.Select(r => r.Name));
+
+        _world.Run(3, Frame);
+
+        Assert.Equal(GameBuild.GameSceneIndex, _world.Scene.ActiveSceneIndex);
+        Assert.Null(_world.Scene.FindFirst<Loader>());
+        Assert.Equal("Demo Level", Level.Name);
+        Assert.NotNull(Camera.Main(_world.Scene));
+        Assert.Equal(6, _world.Scene.Registry<MeshRenderer>().Count);
+        Assert.Equal(60, _world.Runtime.TargetFrameRate);
+        Assert.Equal(1, _world.Ads.Initializations);
+        Assert.Equal(
+            ["Analytics - LevelStart: currentLevel: 1 levelName: 0 totalLevelsPlayed: 1 levelLoop: 2 levelDiff: easy levelRandom: False"],
+            _world.Lines().Where(l => l.StartsWith("Analytics", StringComparison.Ordinal)));
+        Assert.Equal([(ProgressionStatus.Start, "Level 1", (int?)null)], _world.Analytics.ProgressionEvents);
+    }
+
+    [Fact]
+    public void InGameRestartReloadsTheLevelThroughAnInterstitialRequest()
+    {
+        _world.Run(3, Frame);
+        var first = Level;
+
+        Main.StartLevel();
+        Main.RestartGameInGame();
+        _world.Run(2, Frame);
+
+        Assert.False(first.IsAlive);
+        Assert.NotSame(first, Level);
+        Assert.Contains("[MyAds] InterstitialShow isInterstitialLoaded - FalseisShowingAds - False interstitialTimerOver - False", _world.Lines());
+        Assert.Equal(2, _world.Lines().Count(l => l.StartsWith("Analytics - LevelStart: currentLevel: 1 levelName: 0 ", StringComparison.Ordinal)));
+        Assert.Equal(6, _world.Scene.Registry<MeshRenderer>().Count);
+    }
+}
