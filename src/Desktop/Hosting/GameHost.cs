@@ -1,6 +1,9 @@
 using System.Globalization;
-using Driftwood.Content;
+using Common;
+using Driftwood.Content.Loading;
+using Driftwood.Content.Scenes;
 using Driftwood.Desktop.Folders;
+using Driftwood.Desktop.Services;
 using Driftwood.Desktop.Startup;
 using Driftwood.Engine;
 using Driftwood.Engine.Diagnostics;
@@ -12,8 +15,9 @@ namespace Driftwood.Desktop.Hosting;
 
 /// <summary>
 /// The running game without its window: the folders, the development log (console on stderr,
-/// plus the log file), the scene with its content, and the runtime installed for this thread.
-/// <see cref="Shutdown"/> ends it in order: saved state first, then the runtime, then the log.
+/// plus the log file), the outside services, the scene booted into the game's start-up scene, and
+/// the runtime installed for this thread. <see cref="Shutdown"/> ends it in order: saved state
+/// first, then the services and the runtime, then the log.
 /// </summary>
 internal sealed class GameHost
 {
@@ -21,17 +25,21 @@ internal sealed class GameHost
     public const double FlushIntervalSeconds = 1.0;
 
     private readonly DevLog _log;
+    private readonly DesktopServices _services;
     private readonly IDisposable _runtimeScope;
     private double _lastFlush;
     private bool _shutDown;
 
-    private GameHost(DataFolders folders, DevLog log, Scene scene, IPreferences preferences)
+    private GameHost(DataFolders folders, DevLog log, Scene scene, IPreferences preferences, DesktopServices services)
     {
         Folders = folders;
         _log = log;
         Scene = scene;
         Preferences = preferences;
-        _runtimeScope = Runtime.Install(new Runtime(scene, preferences));
+        _services = services;
+        Runtime = new Runtime(scene, preferences);
+        services.InstallInto(Runtime.Services);
+        _runtimeScope = Runtime.Install(Runtime);
     }
 
     /// <summary>The player's progress: the file store, or a store in memory when no file can be used.</summary>
@@ -43,11 +51,17 @@ internal sealed class GameHost
 
     public Scene Scene { get; }
 
+    public Runtime Runtime { get; }
+
+    public DesktopServices Services => _services;
+
     /// <summary>
     /// Resolves the folders, opens the log (reporting each unusable folder once on
-    /// <paramref name="console"/> and in the log) and builds the scene.
+    /// <paramref name="console"/> and in the log), reads the content's data files from
+    /// <paramref name="contentFolder"/> (by default the ones next to the program) and boots the scene.
     /// </summary>
-    public static GameHost Start(LaunchOptions options, FolderEnvironment environment, TextWriter console)
+    /// <exception cref="ContentDataException">A data file cannot be used; it is in the log and nothing is left running.</exception>
+    public static GameHost Start(LaunchOptions options, FolderEnvironment environment, TextWriter console, string? contentFolder = null)
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(console);
@@ -69,9 +83,21 @@ internal sealed class GameHost
             log.Write(LogLevel.Warning, problem);
         log.Write(LogLevel.Info, $"Progress folder: {folders.ProgressFolder ?? "(none, kept in memory)"}");
 
+        // A fresh world in this process starts from none of the last one's game state.
+        GameStatics.Reset();
         var scene = new Scene(options.Seed, log);
-        var host = new GameHost(folders, log, scene, OpenPreferences(folders.ProgressFolder, log));
-        DemoScene.Build(scene);
+        var services = new DesktopServices(log, folders.ProgressFolder, options.AdsMode, options.VerboseAnalytics, windowed: !options.Headless);
+        var host = new GameHost(folders, log, scene, OpenPreferences(folders.ProgressFolder, log), services);
+        try
+        {
+            GameBuild.Boot(scene, GameContent.Load(contentFolder ?? GameContent.DefaultFolder));
+        }
+        catch (ContentDataException e)
+        {
+            log.Write(LogLevel.Error, $"driftwood: {e.Message}");
+            host.Shutdown();
+            throw;
+        }
         return host;
     }
 
@@ -83,18 +109,21 @@ internal sealed class GameHost
         _shutDown = true;
         FlushPreferences();
         (Preferences as IDisposable)?.Dispose();
+        _services.Dispose();
         _log.Write(LogLevel.Info, "Driftwood stopped");
         _runtimeScope.Dispose();
         _log.Dispose();
     }
 
     /// <summary>
-    /// Called after every frame: saves unsaved changes once they are a second old, so a crash
-    /// loses at most a second of play. Saving is a small file written only when something changed.
+    /// Called after every frame: lets the services move on, then saves unsaved changes once they
+    /// are a second old, so a crash loses at most a second of play. Saving is a small file written
+    /// only when something changed.
     /// </summary>
     public void AfterFrame()
     {
         double now = Scene.Time.UnscaledTimeExact;
+        _services.AfterFrame(now);
         if (Preferences.HasUnflushedChanges && now - _lastFlush >= FlushIntervalSeconds)
             FlushPreferences();
     }

@@ -1,3 +1,4 @@
+using Driftwood.Content.Loading;
 using Driftwood.Desktop.Folders;
 using Driftwood.Desktop.Startup;
 using Driftwood.Desktop.Window;
@@ -17,10 +18,20 @@ internal static class GameRunner
         }
 
         using var signals = new ShutdownSignals();
-        var host = GameHost.Start(options, FolderEnvironment.Current, Console.Error);
+        GameHost host;
         try
         {
-            return options.Headless ? RunHeadless(host, options, signals) : WindowedLoop.Run(host, options, signals);
+            host = GameHost.Start(options, FolderEnvironment.Current, Console.Error);
+        }
+        catch (ContentDataException)
+        {
+            // Already said on the console and in the log.
+            return 1;
+        }
+        try
+        {
+            int status = options.Headless ? RunHeadless(host, options, signals) : WindowedLoop.Run(host, options, signals);
+            return status == 0 ? DumpState(host, options) : status;
         }
         catch (Exception e)
         {
@@ -31,6 +42,19 @@ internal static class GameRunner
         {
             host.Shutdown();
         }
+    }
+
+    private static int DumpState(GameHost host, LaunchOptions options)
+    {
+        if (options.DumpStatePath is not { } path)
+            return 0;
+        if (StateDump.Write(path) is { } problem)
+        {
+            host.Log.Write(LogLevel.Error, $"driftwood: {problem}");
+            return 1;
+        }
+        host.Log.Write(LogLevel.Info, $"Wrote the state dump {path}");
+        return 0;
     }
 
     private static int RunHeadless(GameHost host, LaunchOptions options, ShutdownSignals signals)

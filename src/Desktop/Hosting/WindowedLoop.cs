@@ -23,6 +23,7 @@ internal sealed class WindowedLoop
     private readonly FrameTimeOverlay _overlay = new();
     private readonly Action _render;
     private bool _focused = true;
+    private int _frameRate;
 
     private WindowedLoop(GameHost host, GameWindow window, SceneRenderer renderer)
     {
@@ -68,6 +69,7 @@ internal sealed class WindowedLoop
                 _overlay.Visible = !_overlay.Visible;
             _overlay.Record(frameSeconds);
 
+            ApplyFrameRate();
             _host.Scene.Input.Feed(InputFeed.Read());
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Color.Black);
@@ -89,6 +91,16 @@ internal sealed class WindowedLoop
             Raylib.EndDrawing();
         }
         return 0;
+    }
+
+    // The game asks for its frame rate once it runs; 0 leaves the pace to the display's refresh.
+    private void ApplyFrameRate()
+    {
+        int wanted = _host.Runtime.TargetFrameRate;
+        if (wanted == _frameRate)
+            return;
+        Raylib.SetTargetFPS(wanted);
+        _frameRate = wanted;
     }
 
     // A player who switches away may never come back to this run: keep what they did.

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Driftwood.Desktop.Services.Ads;
 
 namespace Driftwood.Desktop.Startup;
 
@@ -30,6 +31,14 @@ internal static class CommandLine
                 : (o, $"--seed: '{v}' is not a whole number from 0 to {ulong.MaxValue}")),
         new("--data-dir", "DIR", "keep progress in DIR, the log in DIR/logs and window settings in DIR/window.json",
             (o, v) => FolderPath(v) is { } path ? (o with { DataDir = path }, null) : (o, $"--data-dir: '{v}' is not a folder path")),
+        new("--ads", "MODE", $"test advertisements: {TestAdsModeNames.All} (default fill; no-fill: none ever loads; fail: they fail when shown)",
+            (o, v) => TestAdsModeNames.TryParse(v, out var mode)
+                ? (o with { AdsMode = mode }, null)
+                : (o, $"--ads: '{v}' is not one of {TestAdsModeNames.All}")),
+        new("--verbose-analytics", null, "also write every analytics event to the log",
+            (o, _) => (o with { VerboseAnalytics = true }, null)),
+        new("--dump-state", "FILE", "with --frames, write a JSON summary of the game's state to FILE when the run ends",
+            (o, v) => FilePath(v) is { } path ? (o with { DumpStatePath = path }, null) : (o, $"--dump-state: '{v}' is not a file path")),
         new("--help", null, "show this help and exit", (o, _) => (o, null)),
     ];
 
@@ -68,6 +77,8 @@ internal static class CommandLine
             return CommandLineResult.Fail("--screenshot needs a window and cannot be used with --headless");
         if (options.ScreenshotPath is not null && options.Frames is null)
             return CommandLineResult.Fail("--screenshot needs --frames N to know which frame to save");
+        if (options.DumpStatePath is not null && options.Frames is null)
+            return CommandLineResult.Fail("--dump-state needs --frames N to know when the run ends");
         return CommandLineResult.Run(options);
     }
 
@@ -77,6 +88,9 @@ internal static class CommandLine
             : null;
 
     private static string? FolderPath(string value) => value.Length > 0 ? FullPath(value) : null;
+
+    private static string? FilePath(string value) =>
+        value.Length > 0 && !value.EndsWith('/') && !value.EndsWith(Path.DirectorySeparatorChar) ? FullPath(value) : null;
 
     private static string? FullPath(string value)
     {

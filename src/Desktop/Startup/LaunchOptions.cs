@@ -1,3 +1,5 @@
+using Driftwood.Desktop.Services.Ads;
+
 namespace Driftwood.Desktop.Startup;
 
 /// <summary>What the program was asked to do, after the command line was checked.</summary>
@@ -17,4 +19,13 @@ internal sealed record LaunchOptions
 
     /// <summary>Full path of a folder that holds progress, logs and window settings instead of the platform's folders.</summary>
     public string? DataDir { get; init; }
+
+    /// <summary>How the test advertisements behave.</summary>
+    public TestAdsMode AdsMode { get; init; }
+
+    /// <summary>Write every analytics event to the log as well.</summary>
+    public bool VerboseAnalytics { get; init; }
+
+    /// <summary>Full path of the JSON summary of the game's state written when the run ends (needs <see cref="Frames"/>).</summary>
+    public string? DumpStatePath { get; init; }
 }

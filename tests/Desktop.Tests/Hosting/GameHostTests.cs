@@ -7,19 +7,21 @@ using Driftwood.Engine.Rendering;
 
 namespace Driftwood.Desktop.Tests.Hosting;
 
+[Collection(GameHostCollection.Name)]
 public class GameHostTests
 {
     [Fact]
-    public void HostBuildsTheSceneInstallsTheRuntimeAndLogsTheRun()
+    public void HostBootsTheSceneInstallsTheRuntimeAndLogsTheRun()
     {
         using var temp = new TempFolder();
         var console = new StringWriter();
 
         var host = GameHost.Start(new LaunchOptions { DataDir = temp.Path, Seed = 42 }, FolderEnvironment.Current, console);
         Assert.Same(host.Scene, Runtime.Current?.Scene);
+        for (int i = 0; i < 2; i++)
+            host.Scene.Tick(1f / 60f);
         Assert.NotNull(Camera.Main(host.Scene));
         Assert.Equal(6, host.Scene.Registry<MeshRenderer>().Count);
-        host.Scene.Tick(1f / 60f);
         host.Shutdown();
         host.Shutdown();
 

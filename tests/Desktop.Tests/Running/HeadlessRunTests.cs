@@ -21,6 +21,26 @@ public class HeadlessRunTests
         Assert.False(File.Exists(temp.Combine("window.json")));
     }
 
+    [Fact]
+    public void HeadlessRunBootsIntoTheFirstLevelReportsItAndDumpsTheState()
+    {
+        using var temp = new TempFolder();
+        string dump = temp.Combine("dump", "state.json");
+
+        var (exitCode, _, stderr) = DriftwoodProcess.Run(
+            ["--headless", "--frames", "10", "--data-dir", temp.Path, "--dump-state", dump, "--verbose-analytics"], NoDisplay);
+
+        Assert.True(exitCode == 0, $"Exit code {exitCode}; stderr:\n{stderr}");
+        string[] log = File.ReadAllLines(temp.Combine("logs", "driftwood.log"));
+        Assert.Contains("Analytics - LevelStart: currentLevel: 1 levelName: 0 totalLevelsPlayed: 1 levelLoop: 2 levelDiff: easy levelRandom: False", log);
+        Assert.Contains("[Analytics] progression Start:Level 1", log);
+        string analytics = Assert.Single(File.ReadAllLines(temp.Combine("analytics.jsonl")));
+        Assert.Contains("\"category\":\"progression\",\"event_id\":\"Start:Level 1\"", analytics, StringComparison.Ordinal);
+        using var state = System.Text.Json.JsonDocument.Parse(File.ReadAllText(dump));
+        Assert.Equal(0, state.RootElement.GetProperty("resources").GetProperty("Wood").GetInt32());
+        Assert.Equal(0, state.RootElement.GetProperty("level").GetProperty("index").GetInt32());
+    }
+
     [Theory]
     [InlineData("unknown option '--fly'", "--fly")]
     [InlineData("--frames needs a value (N)", "--headless", "--frames")]

@@ -1,0 +1,58 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Common;
+using static Common.Enums;
+
+namespace Driftwood.Desktop.Hosting;
+
+/// <summary>
+/// A JSON summary of the game's state for checking a run from outside: every resource count, the
+/// progress flags and the level. Read from the running world, so it is taken before shutdown.
+/// </summary>
+internal static class StateDump
+{
+    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
+
+    /// <summary>The state of the world running on this thread.</summary>
+    public static JsonObject Capture()
+    {
+        var resources = new JsonObject();
+        foreach (var kind in Enum.GetValues<ResourceType>())
+            resources[kind.ToString()] = ResourceHandler.GetResourceCount(kind);
+        return new JsonObject
+        {
+            ["resources"] = resources,
+            ["flags"] = new JsonObject
+            {
+                ["TutorialCompleted"] = Statistics.TutorialCompleted,
+                ["AllLevelsCompleted"] = Statistics.AllLevelsCompleted,
+                ["AssistantWork"] = Statistics.AssistantWork,
+            },
+            ["level"] = new JsonObject
+            {
+                ["index"] = Statistics.CurrentLevelIndex,
+                ["playerLevel"] = Statistics.PlayerLevel,
+            },
+        };
+    }
+
+    /// <summary>Writes the state to <paramref name="path"/> (creating its folder, replacing the file whole); the problem, or null.</summary>
+    public static string? Write(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        string text = Capture().ToJsonString(Indented) + "\n";
+        string temporary = path + ".tmp";
+        try
+        {
+            if (Path.GetDirectoryName(path) is { Length: > 0 } folder)
+                Directory.CreateDirectory(folder);
+            File.WriteAllText(temporary, text);
+            File.Move(temporary, path, overwrite: true);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"the state dump {path} cannot be written ({e.Message})";
+        }
+    }
+}
