@@ -19,9 +19,11 @@ namespace Driftwood.Engine.Ui;
 /// in canvas units, local scale X/Y, and the rotation about Z (positive turns counter-clockwise on
 /// screen), so buttons can pop by scale and arrows can turn; children follow.
 ///
-/// Computed values (<see cref="Rect"/>, screen corners) come from the canvas's layout, which is
-/// computed from the canvas down once per frame and again after a change made through the
-/// interface's own properties.
+/// Computed values (<see cref="Rect"/>, screen corners) come from the canvas's layout, computed
+/// from the canvas down at most once per frame, and again when the window size changes, when an
+/// interface property changes, or when a query finds that this element or one above it was
+/// added, moved, turned or scaled since. Objects without a RectTransform inside a canvas are
+/// plain groupings: their children lay out in the nearest rectangle above them.
 /// </summary>
 public sealed class RectTransform : Component
 {
@@ -39,6 +41,11 @@ public sealed class RectTransform : Component
     private Vector2 _anchorReference;
     private Canvas? _canvas;
     private int _layoutStamp = -1;
+
+    // The Transform's local pose the last pass used (tweens change it without telling anyone).
+    private Vector3 _laidOutPosition;
+    private Quaternion _laidOutRotation = Quaternion.Identity;
+    private Vector3 _laidOutScale = Vector3.One;
 
     // A layout group placing this element during the current pass.
     private int _placedStamp = -1;
@@ -292,10 +299,11 @@ public sealed class RectTransform : Component
         _rect = new Rect(-_pivot.X * size.X, -_pivot.Y * size.Y, size.X, size.Y);
 
         var t = Transform;
-        var offset = t.LocalPosition;
-        var scale = t.LocalScale;
+        var offset = _laidOutPosition = t.LocalPosition;
+        var scale = _laidOutScale = t.LocalScale;
+        _laidOutRotation = t.LocalRotation;
         var local = Matrix3x2.CreateScale(scale.X, scale.Y)
-                    * Matrix3x2.CreateRotation(ZAngle(t.LocalRotation))
+                    * Matrix3x2.CreateRotation(ZAngle(_laidOutRotation))
                     * Matrix3x2.CreateTranslation(pivotPosition + new Vector2(offset.X, offset.Y));
         SetMatrix(local * parentToCanvas);
     }
@@ -354,14 +362,30 @@ public sealed class RectTransform : Component
             return;
         }
         canvas.EnsureLayout();
-        if (!IsLaidOutIn(canvas, canvas.LayoutStamp) && SceneObject.ActiveInHierarchy)
+        if ((!IsLaidOutIn(canvas, canvas.LayoutStamp) || PoseChangedSinceLayout()) && SceneObject.ActiveInHierarchy)
         {
-            // Made or moved under the canvas since its last pass: lay the canvas out again.
+            // Made, moved, turned or scaled since the canvas's last pass: lay the canvas out again.
             canvas.MarkLayoutDirty();
             canvas.EnsureLayout();
         }
         if (!IsLaidOutIn(canvas, canvas.LayoutStamp))
             _layoutStamp = -1;
+    }
+
+    /// <summary>True when this element's Transform, or one of the rect transforms above it, moved, turned or scaled since the last pass.</summary>
+    private bool PoseChangedSinceLayout()
+    {
+        for (Scene.Transform? t = Transform; t is not null; t = t.Parent)
+        {
+            if (t.SceneObject.GetComponent<RectTransform>() is { } rect)
+            {
+                if (rect.OwnCanvas is not null)
+                    return false;
+                if (t.LocalPosition != rect._laidOutPosition || t.LocalRotation != rect._laidOutRotation || t.LocalScale != rect._laidOutScale)
+                    return true;
+            }
+        }
+        return false;
     }
 
     private Canvas? FindCanvas()
