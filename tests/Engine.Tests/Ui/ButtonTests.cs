@@ -61,4 +61,18 @@ public class ButtonTests
 
         Assert.Equal(clicks, clicked);
     }
+
+    [Fact]
+    public void AButtonAddedBeforeItsImageStillTintsIt()
+    {
+        var ui = new UiFixture();
+        var o = ui.Element("button", 0, 0, 100, 100).SceneObject;
+        o.AddComponent<Button>().Interactable = false;
+        o.AddComponent<Image>();
+
+        var frame = new UiFrame();
+        frame.Build(ui.Scene, ui.Screen);
+
+        Assert.Equal(0.5f, frame.Vertices[0].Color.R, 4);
+    }
 }

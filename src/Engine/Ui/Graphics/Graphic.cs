@@ -30,7 +30,13 @@ public abstract class Graphic : Behaviour
 
     protected override void OnCreate() => _ = RectTransform;
 
-    protected override void OnEnable() => RectTransform.MarkLayoutDirty();
+    protected override void OnEnable()
+    {
+        RectTransform.MarkLayoutDirty();
+        // A button enabled before this graphic existed could not yet claim it.
+        if (StateSource is null && SceneObject.GetComponent<Button>() is { IsActiveAndEnabled: true } button && button.TargetGraphic == this)
+            StateSource = button;
+    }
 
     protected override void OnDisable() => RectTransform.MarkLayoutDirty();
 }

@@ -95,7 +95,11 @@ public sealed class RectTransform : Component
         set => Set(ref _sizeDelta, Check.Finite(value, nameof(SizeDelta)));
     }
 
-    /// <summary>Places the element at fixed anchors with the pivot there: a fixed size at a point of the parent.</summary>
+    /// <summary>
+    /// Gives the element a fixed size at one point of its parent: both anchors at
+    /// <paramref name="anchor"/>, and the element's <paramref name="pivot"/> placed there, moved by
+    /// <paramref name="anchoredPosition"/>.
+    /// </summary>
     public void Place(Vector2 anchor, Vector2 pivot, Vector2 anchoredPosition, Vector2 size)
     {
         AnchorMin = anchor;
@@ -105,7 +109,7 @@ public sealed class RectTransform : Component
         SizeDelta = size;
     }
 
-    /// <summary>Fills the parent's rectangle, inset by the given margins (canvas units).</summary>
+    /// <summary>Fills the parent's rectangle, inset by the given margins (canvas units); the pivot stays as it is.</summary>
     public void Stretch(float left = 0f, float top = 0f, float right = 0f, float bottom = 0f)
     {
         AnchorMin = Vector2.Zero;
