@@ -1,10 +1,11 @@
 using Driftwood.Engine.Platform;
+using Driftwood.Engine.Storage;
 
 namespace Driftwood.Engine;
 
 /// <summary>
-/// The running world as code that cannot be handed it reaches it: the scene and the outside
-/// services. Whoever runs a world (the desktop program, a benchmark, a test fixture) installs one
+/// The running world as code that cannot be handed it reaches it: the scene, the store and the
+/// outside services. Whoever runs a world (the desktop program, a benchmark, a test fixture) installs one
 /// for its thread and disposes the returned scope when done. This is the engine's only ambient state.
 /// </summary>
 public sealed class Runtime
@@ -12,12 +13,12 @@ public sealed class Runtime
     [ThreadStatic]
     private static Runtime? s_current;
 
-    public Runtime(Scene.Scene scene, IDevLog log)
+    public Runtime(Scene.Scene scene, IPreferences preferences)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        ArgumentNullException.ThrowIfNull(log);
+        ArgumentNullException.ThrowIfNull(preferences);
         Scene = scene;
-        Log = log;
+        Preferences = preferences;
     }
 
     /// <summary>The world running on this thread, if any.</summary>
@@ -25,7 +26,14 @@ public sealed class Runtime
 
     public Scene.Scene Scene { get; }
 
-    public IDevLog Log { get; }
+    /// <summary>The development log (the scene's).</summary>
+    public IDevLog Log => Scene.Log;
+
+    /// <summary>The persistent key-value store of the player's progress.</summary>
+    public IPreferences Preferences { get; }
+
+    /// <summary>The outside services (haptics, analytics, ...); each does nothing until set.</summary>
+    public PlatformServices Services { get; } = new();
 
     /// <summary>Makes <paramref name="runtime"/> current on this thread until the scope is disposed.</summary>
     public static IDisposable Install(Runtime runtime)

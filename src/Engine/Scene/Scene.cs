@@ -1,4 +1,5 @@
 using System.Reflection;
+using Driftwood.Engine.Animation;
 using Driftwood.Engine.Diagnostics;
 using Driftwood.Engine.Input;
 using Driftwood.Engine.Maths;
@@ -40,6 +41,7 @@ public sealed class Scene
         Invoker = new Invoker(this);
         Physics = new PhysicsWorld(this);
         Tweens = new TweenRunner(this);
+        Animation = new AnimationRunner(this);
     }
 
     public GameTime Time { get; } = new();
@@ -74,6 +76,8 @@ public sealed class Scene
 
     internal Invoker Invoker { get; }
 
+    internal AnimationRunner Animation { get; }
+
     internal int BuildingSceneIndex { get; private set; } = -1;
 
     /// <summary>Number of routines currently running, for diagnostics.</summary>
@@ -85,8 +89,9 @@ public sealed class Scene
     /// Runs one frame of <paramref name="frameSeconds"/> real seconds:
     /// 1 advance time and input; 2 Start of behaviours enabled since the last frame;
     /// 3 fixed steps (FixedUpdate, physics, contact callbacks); 4 Update; 5 routines and named
-    /// calls that are due; 6 tweens; 7 LateUpdate; 8 <paramref name="render"/>; 9 routines waiting
-    /// for the end of the frame; 10 objects destroyed at the end of the frame, then scene loads.
+    /// calls that are due; 6 tweens, then animation (animators, then rig constraints);
+    /// 7 LateUpdate; 8 <paramref name="render"/>; 9 routines waiting for the end of the frame;
+    /// 10 objects destroyed at the end of the frame, then scene loads.
     /// </summary>
     public void Tick(float frameSeconds, Action? render = null)
     {
@@ -114,6 +119,7 @@ public sealed class Scene
             Routines.Resume(endOfFrame: false);
             Invoker.Run();
             Tweens.Advance(Time.DeltaTime, Time.UnscaledDeltaTime);
+            Animation.Advance(Time.DeltaTime);
             Walk(_lateUpdates, static b => b.CallLateUpdate(), "LateUpdate");
             render?.Invoke();
             Routines.Resume(endOfFrame: true);

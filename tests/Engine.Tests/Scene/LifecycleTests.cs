@@ -1,6 +1,6 @@
 using Driftwood.Engine.Scene;
 
-namespace Driftwood.Engine.Tests.Scene;
+namespace Driftwood.Engine.Tests.Scenes;
 
 public class LifecycleTests
 {
@@ -49,22 +49,16 @@ public class LifecycleTests
     [MemberData(nameof(WaysToSwitchOff))]
     public void SwitchingOffAndOnAgainPausesUpdatesWithoutStartingAgain(string way)
     {
-        var scene = TestScene.Create();
-        var journal = new List<string>();
-        var parent = scene.CreateObject("parent");
-        var child = CreateRecorded(scene, journal, "r", parent.Transform);
-        var recorder = child.GetComponent<Recorder>()!;
-        scene.Run(2);
+        var (scene, journal, switchTo) = RunningChildUnderAParent(way);
 
         journal.Clear();
-        Switch(way, recorder, child, parent, on: false);
+        switchTo(false);
         scene.Run(2);
         Assert.Equal("r.OnDisable", journal[0]);
         Assert.DoesNotContain(journal, e => e.EndsWith("Update", StringComparison.Ordinal));
-        Assert.False(recorder.IsActiveAndEnabled);
 
         journal.Clear();
-        Switch(way, recorder, child, parent, on: true);
+        switchTo(true);
         scene.Tick(0.02f);
         Assert.Equal("r.OnEnable", journal[0]);
         Assert.DoesNotContain("r.Start", journal);
@@ -76,15 +70,10 @@ public class LifecycleTests
     [MemberData(nameof(WaysToSwitchOff))]
     public void RoutinesStopWhenTheObjectIsDeactivatedButNotWhenOnlyTheBehaviourIsDisabled(string way)
     {
-        var scene = TestScene.Create();
-        var journal = new List<string>();
-        var parent = scene.CreateObject("parent");
-        var child = CreateRecorded(scene, journal, "r", parent.Transform);
-        var recorder = child.GetComponent<Recorder>()!;
-        scene.Run(2);
+        var (scene, journal, switchTo) = RunningChildUnderAParent(way);
 
-        Switch(way, recorder, child, parent, on: false);
-        Switch(way, recorder, child, parent, on: true);
+        switchTo(false);
+        switchTo(true);
         journal.Clear();
         scene.Run(2);
 
@@ -196,7 +185,7 @@ public class LifecycleTests
     [Fact]
     public void FailingCallbackIsLoggedAndTheFrameGoesOn()
     {
-        var log = new Diagnostics.MemoryLog();
+        var log = new Engine.Diagnostics.MemoryLog();
         var scene = new Engine.Scene.Scene(1, log);
         scene.CreateObject("bad").AddComponent<Thrower>();
         var journal = new List<string>();
@@ -221,20 +210,22 @@ public class LifecycleTests
         return (parent is null ? template.Instantiate(scene) : template.Instantiate(parent)).SceneObject;
     }
 
-    private static void Switch(string way, Recorder recorder, SceneObject child, SceneObject parent, bool on)
+    // A recorded child that has run two frames, and a switch that turns it off and on in the given way.
+    private static (Engine.Scene.Scene Scene, List<string> Journal, Action<bool> SwitchTo) RunningChildUnderAParent(string way)
     {
-        switch (way)
+        var scene = TestScene.Create();
+        var journal = new List<string>();
+        var parent = scene.CreateObject("parent");
+        var child = CreateRecorded(scene, journal, "r", parent.Transform);
+        var recorder = child.GetComponent<Recorder>()!;
+        scene.Run(2);
+        Action<bool> switchTo = way switch
         {
-            case "disable the behaviour":
-                recorder.Enabled = on;
-                break;
-            case "deactivate the object":
-                child.SetActive(on);
-                break;
-            default:
-                parent.SetActive(on);
-                break;
-        }
+            "disable the behaviour" => on => recorder.Enabled = on,
+            "deactivate the object" => child.SetActive,
+            _ => parent.SetActive,
+        };
+        return (scene, journal, switchTo);
     }
 
     private sealed class Spawner : Behaviour

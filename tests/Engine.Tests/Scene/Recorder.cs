@@ -2,7 +2,7 @@ using System.Collections;
 using Driftwood.Engine.Routines;
 using Driftwood.Engine.Scene;
 
-namespace Driftwood.Engine.Tests.Scene;
+namespace Driftwood.Engine.Tests.Scenes;
 
 /// <summary>A behaviour that writes each lifecycle call it gets into a shared journal.</summary>
 internal sealed class Recorder : Behaviour

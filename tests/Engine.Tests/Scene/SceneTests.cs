@@ -1,7 +1,7 @@
 using System.Numerics;
 using Driftwood.Engine.Scene;
 
-namespace Driftwood.Engine.Tests.Scene;
+namespace Driftwood.Engine.Tests.Scenes;
 
 public class SceneTests
 {

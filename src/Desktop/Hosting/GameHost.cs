@@ -1,0 +1,129 @@
+using System.Globalization;
+using Driftwood.Content;
+using Driftwood.Desktop.Folders;
+using Driftwood.Desktop.Startup;
+using Driftwood.Engine;
+using Driftwood.Engine.Diagnostics;
+using Driftwood.Engine.Platform;
+using Driftwood.Engine.Scene;
+using Driftwood.Engine.Storage;
+
+namespace Driftwood.Desktop.Hosting;
+
+/// <summary>
+/// The running game without its window: the folders, the development log (console on stderr,
+/// plus the log file), the scene with its content, and the runtime installed for this thread.
+/// <see cref="Shutdown"/> ends it in order: saved state first, then the runtime, then the log.
+/// </summary>
+internal sealed class GameHost
+{
+    /// <summary>A crash loses at most this much play: unsaved changes are flushed this often.</summary>
+    public const double FlushIntervalSeconds = 1.0;
+
+    private readonly DevLog _log;
+    private readonly IDisposable _runtimeScope;
+    private double _lastFlush;
+    private bool _shutDown;
+
+    private GameHost(DataFolders folders, DevLog log, Scene scene, IPreferences preferences)
+    {
+        Folders = folders;
+        _log = log;
+        Scene = scene;
+        Preferences = preferences;
+        _runtimeScope = Runtime.Install(new Runtime(scene, preferences));
+    }
+
+    /// <summary>The player's progress: the file store, or a store in memory when no file can be used.</summary>
+    public IPreferences Preferences { get; }
+
+    public DataFolders Folders { get; }
+
+    public IDevLog Log => _log;
+
+    public Scene Scene { get; }
+
+    /// <summary>
+    /// Resolves the folders, opens the log (reporting each unusable folder once on
+    /// <paramref name="console"/> and in the log) and builds the scene.
+    /// </summary>
+    public static GameHost Start(LaunchOptions options, FolderEnvironment environment, TextWriter console)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(console);
+        var folders = DataFolders.Resolve(options.DataDir, environment);
+        var log = new DevLog();
+        log.AddWriter(console);
+        var problems = new List<string>(folders.Problems);
+        if (folders.LogFile is { } logPath)
+        {
+            if (LogFile.Open(logPath, out string? problem) is { } file)
+                log.AddWriter(file, owned: true);
+            else
+                problems.Add(problem!);
+        }
+
+        log.Write(LogLevel.Info, string.Create(CultureInfo.InvariantCulture,
+            $"Driftwood started {DateTimeOffset.Now:yyyy-MM-dd HH:mm:ss zzz}, seed {options.Seed}{(options.Headless ? ", headless" : "")}"));
+        foreach (string problem in problems)
+            log.Write(LogLevel.Warning, problem);
+        log.Write(LogLevel.Info, $"Progress folder: {folders.ProgressFolder ?? "(none, kept in memory)"}");
+
+        var scene = new Scene(options.Seed, log);
+        var host = new GameHost(folders, log, scene, OpenPreferences(folders.ProgressFolder, log));
+        DemoScene.Build(scene);
+        return host;
+    }
+
+    /// <summary>Ends the run: flushes what must be kept, uninstalls the runtime and closes the log. Safe to call twice.</summary>
+    public void Shutdown()
+    {
+        if (_shutDown)
+            return;
+        _shutDown = true;
+        FlushPreferences();
+        (Preferences as IDisposable)?.Dispose();
+        _log.Write(LogLevel.Info, "Driftwood stopped");
+        _runtimeScope.Dispose();
+        _log.Dispose();
+    }
+
+    /// <summary>
+    /// Called after every frame: saves unsaved changes once they are a second old, so a crash
+    /// loses at most a second of play. Saving is a small file written only when something changed.
+    /// </summary>
+    public void AfterFrame()
+    {
+        double now = Scene.Time.UnscaledTimeExact;
+        if (Preferences.HasUnflushedChanges && now - _lastFlush >= FlushIntervalSeconds)
+            FlushPreferences();
+    }
+
+    /// <summary>Saves at once, for moments the game may not come back from (the window losing focus).</summary>
+    public void FlushPreferences()
+    {
+        _lastFlush = Scene.Time.UnscaledTimeExact;
+        if (Preferences.HasUnflushedChanges)
+            Preferences.Flush();
+    }
+
+    // The log writes to the console too, so one log line is the one line the player sees.
+    private static IPreferences OpenPreferences(string? folder, DevLog log)
+    {
+        if (folder is null)
+            return new MemoryPreferences();
+        try
+        {
+            return FilePreferences.Open(folder, log);
+        }
+        catch (StoreLockedException)
+        {
+            log.Write(LogLevel.Warning, $"Another copy of Driftwood is using {folder}; this run's progress stays in memory and will not be saved.");
+        }
+        catch (StoreUnavailableException e)
+        {
+            log.Write(LogLevel.Warning, $"Progress cannot be saved ({e.Message}); this run's progress stays in memory.");
+        }
+        return new MemoryPreferences();
+    }
+}

@@ -1,0 +1,102 @@
+using Driftwood.Desktop.Input;
+using Driftwood.Desktop.Rendering;
+using Driftwood.Desktop.Startup;
+using Driftwood.Desktop.Window;
+using Driftwood.Engine.Platform;
+using Raylib_cs;
+
+namespace Driftwood.Desktop.Hosting;
+
+/// <summary>
+/// The frame loop in a window: read input, run the scene's frame (which calls the renderer at
+/// its render step), draw the overlay, present. While the window is minimised the world waits
+/// (no frames) but window events are still read, so it can be restored or closed.
+/// </summary>
+internal sealed class WindowedLoop
+{
+    // A minimised window is polled a few times a second rather than spun.
+    private const double MinimizedPollSeconds = 0.05;
+
+    private readonly GameHost _host;
+    private readonly GameWindow _window;
+    private readonly SceneRenderer _renderer;
+    private readonly FrameTimeOverlay _overlay = new();
+    private readonly Action _render;
+    private bool _focused = true;
+
+    private WindowedLoop(GameHost host, GameWindow window, SceneRenderer renderer)
+    {
+        _host = host;
+        _window = window;
+        _renderer = renderer;
+        _render = () => _renderer.Draw(_host.Scene, _window.Width, _window.Height);
+    }
+
+    /// <summary>Opens the window and runs until it is closed, a signal arrives or the frame count is reached. Returns the exit status.</summary>
+    public static int Run(GameHost host, LaunchOptions options, ShutdownSignals signals)
+    {
+        if (DisplayCheck.Problem() is { } problem)
+        {
+            host.Log.Write(LogLevel.Error, $"driftwood: {problem}.");
+            return 1;
+        }
+        using var window = GameWindow.Open(host.Folders.WindowSettingsFile, host.Log);
+        using var renderer = new SceneRenderer();
+        return new WindowedLoop(host, window, renderer).Loop(options, signals);
+    }
+
+    private int Loop(LaunchOptions options, ShutdownSignals signals)
+    {
+        bool resumed = false;
+        for (long done = 0; options.Frames is not { } limit || done < limit;)
+        {
+            if (signals.Requested || _window.CloseRequested)
+                return 0;
+            if (_window.IsMinimized)
+            {
+                Raylib.PollInputEvents();
+                Raylib.WaitTime(MinimizedPollSeconds);
+                resumed = true;
+                continue;
+            }
+
+            // The first frame after a pause would otherwise count the whole pause as its length.
+            float frameSeconds = resumed ? HeadlessLoop.FrameSeconds : Raylib.GetFrameTime();
+            resumed = false;
+            _window.Update(frameSeconds);
+            if (Raylib.IsKeyPressed(KeyboardKey.F3))
+                _overlay.Visible = !_overlay.Visible;
+            _overlay.Record(frameSeconds);
+
+            _host.Scene.Input.Feed(InputFeed.Read());
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Color.Black);
+            _host.Scene.Tick(frameSeconds, _render);
+            _overlay.Draw();
+            SaveWhenFocusIsLost();
+            _host.AfterFrame();
+            done++;
+            if (options.ScreenshotPath is { } path && done == options.Frames)
+            {
+                if (Screenshot.Capture(path) is { } problem)
+                {
+                    _host.Log.Write(LogLevel.Error, problem);
+                    Raylib.EndDrawing();
+                    return 1;
+                }
+                _host.Log.Write(LogLevel.Info, $"Saved the screenshot {path}");
+            }
+            Raylib.EndDrawing();
+        }
+        return 0;
+    }
+
+    // A player who switches away may never come back to this run: keep what they did.
+    private void SaveWhenFocusIsLost()
+    {
+        bool focused = Raylib.IsWindowFocused();
+        if (_focused && !focused)
+            _host.FlushPreferences();
+        _focused = focused;
+    }
+}

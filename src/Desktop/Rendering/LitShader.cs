@@ -1,0 +1,125 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Driftwood.Desktop.Rendering;
+
+/// <summary>
+/// The shader of lit and unlit surfaces: vertex colour × material colour × texture, lit by one
+/// directional light and ambient light, then faded into the fog by distance from the camera.
+/// Uniform locations are looked up once, when the shader is loaded.
+/// </summary>
+internal sealed class LitShader : IDisposable
+{
+    private const string VertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec2 textureOffset;
+
+        out vec3 worldPosition;
+        out vec3 worldNormal;
+        out vec2 uv;
+        out vec4 tint;
+
+        void main()
+        {
+            worldPosition = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            worldNormal = mat3(matNormal) * vertexNormal;
+            uv = vertexTexCoord + textureOffset;
+            tint = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // Texture rows are stored top row first while v = 0 is the bottom edge, hence 1 - v.
+    private const string FragmentSource = """
+        #version 330
+        in vec3 worldPosition;
+        in vec3 worldNormal;
+        in vec2 uv;
+        in vec4 tint;
+
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform vec3 cameraPosition;
+        uniform vec3 fogColor;
+        uniform vec3 fogRange;
+        uniform int unlit;
+
+        out vec4 finalColor;
+
+        void main()
+        {
+            vec4 base = texture(texture0, vec2(uv.x, 1.0 - uv.y)) * colDiffuse * tint;
+            vec3 color = base.rgb;
+            if (unlit == 0)
+            {
+                float diffuse = max(dot(normalize(worldNormal), -lightDirection), 0.0);
+                color *= ambientColor + lightColor * diffuse;
+            }
+            float distance = length(worldPosition - cameraPosition);
+            float fog = clamp((distance - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0) * fogRange.z;
+            finalColor = vec4(mix(color, fogColor, fog), base.a);
+        }
+        """;
+
+    private readonly int _textureOffset;
+    private readonly int _lightDirection;
+    private readonly int _lightColor;
+    private readonly int _ambientColor;
+    private readonly int _cameraPosition;
+    private readonly int _fogColor;
+    private readonly int _fogRange;
+    private readonly int _unlit;
+
+    public LitShader()
+    {
+        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        if (!Raylib.IsShaderValid(Shader))
+            throw new InvalidOperationException("The lit shader did not compile; see raylib's warnings above.");
+        _textureOffset = Location("textureOffset");
+        _lightDirection = Location("lightDirection");
+        _lightColor = Location("lightColor");
+        _ambientColor = Location("ambientColor");
+        _cameraPosition = Location("cameraPosition");
+        _fogColor = Location("fogColor");
+        _fogRange = Location("fogRange");
+        _unlit = Location("unlit");
+    }
+
+    public Shader Shader { get; }
+
+    /// <summary>Sets what is the same for every surface of a frame.</summary>
+    public void SetFrame(Vector3 lightDirection, Vector3 lightColor, Vector3 ambientColor, Vector3 cameraPosition,
+        Vector3 fogColor, float fogStart, float fogEnd, bool fogEnabled)
+    {
+        Set(_lightDirection, lightDirection);
+        Set(_lightColor, lightColor);
+        Set(_ambientColor, ambientColor);
+        Set(_cameraPosition, cameraPosition);
+        Set(_fogColor, fogColor);
+        Set(_fogRange, new Vector3(fogStart, fogEnd, fogEnabled ? 1f : 0f));
+    }
+
+    /// <summary>Sets what belongs to one surface.</summary>
+    public void SetSurface(Vector2 textureOffset, bool unlit)
+    {
+        Raylib.SetShaderValue(Shader, _textureOffset, textureOffset, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(Shader, _unlit, unlit ? 1 : 0, ShaderUniformDataType.Int);
+    }
+
+    public void Dispose() => Raylib.UnloadShader(Shader);
+
+    private int Location(string name) => Raylib.GetShaderLocation(Shader, name);
+
+    private void Set(int location, Vector3 value) => Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec3);
+}

@@ -1,0 +1,189 @@
+using System.Numerics;
+using Driftwood.Engine.Rendering;
+using Raylib_cs;
+using EngineColor = Driftwood.Engine.Maths.Color;
+using EngineMaterial = Driftwood.Engine.Rendering.Material;
+using EngineMesh = Driftwood.Engine.Rendering.Mesh;
+using EngineScene = Driftwood.Engine.Scene.Scene;
+using RaylibColor = Raylib_cs.Color;
+using RaylibMaterial = Raylib_cs.Material;
+
+namespace Driftwood.Desktop.Rendering;
+
+/// <summary>
+/// Draws a scene as its main camera sees it: the sky's gradient first, then every visible
+/// <see cref="MeshRenderer"/> inside the camera's view through the <see cref="LitShader"/>.
+///
+/// The world is left-handed (+X right, +Y up, +Z forward) and so is the camera's view space.
+/// The engine camera's projection sends view +Z (in front) to OpenGL's depth -1 to 1 with w = z,
+/// so OpenGL receives the engine's own view and projection matrices, unmirrored, and
+/// <see cref="Camera.WorldToScreenPoint"/> predicts exactly where things appear. System.Numerics
+/// matrices act on row vectors and raylib's on column vectors, so every matrix is transposed on
+/// the way. Mirroring (a negative scale) flips a mesh's winding, so such renderers are drawn with
+/// front faces culled instead of back faces. Steady-state frames allocate nothing.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+
+    // Resources unused this many frames (about two seconds) are unloaded.
+    private const int KeepUnusedFrames = 120;
+
+    private readonly LitShader _shader;
+    private readonly GpuCache<EngineMesh, GpuMesh> _meshes;
+    private readonly GpuCache<TextureData, GpuTexture> _textures;
+    private readonly RenderEnvironment _defaultEnvironment = new();
+    private readonly Plane[] _frustum = new Plane[Camera.FrustumPlaneCount];
+    private readonly Texture2D _white;
+    private RaylibMaterial _material;
+    private long _frame;
+
+    public SceneRenderer()
+    {
+        _shader = new LitShader();
+        _meshes = new GpuCache<EngineMesh, GpuMesh>(
+            static (mesh, gpu) => gpu.Version == mesh.Version,
+            static (mesh, stale) =>
+            {
+                stale?.Dispose();
+                return new GpuMesh(mesh);
+            },
+            KeepUnusedFrames);
+        _textures = new GpuCache<TextureData, GpuTexture>(
+            static (texture, gpu) => gpu.Version == texture.Version,
+            static (texture, stale) =>
+            {
+                if (stale is not null && stale.Texture.Width == texture.Width && stale.Texture.Height == texture.Height)
+                {
+                    stale.Update(texture);
+                    return stale;
+                }
+                stale?.Dispose();
+                return new GpuTexture(texture);
+            },
+            KeepUnusedFrames);
+        _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = _shader.Shader;
+    }
+
+    /// <summary>Draws <paramref name="scene"/> into the current frame of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
+    public void Draw(EngineScene scene, int width, int height)
+    {
+        _frame++;
+        var environment = RenderEnvironment.Active(scene) ?? _defaultEnvironment;
+        var camera = Camera.Main(scene);
+        DrawSky(environment, camera, width, height);
+        if (camera is not null && width > 0 && height > 0)
+            DrawSurfaces(scene, camera, environment, width / (float)height);
+        _meshes.Sweep(_frame);
+        _textures.Sweep(_frame);
+    }
+
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        _textures.Dispose();
+        // The material owns only its map array here: give raylib back its defaults so it frees nothing of ours.
+        _material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _white;
+        Raylib.UnloadMaterial(_material);
+        _shader.Dispose();
+    }
+
+    /// <summary>
+    /// The sky fades from its top colour at the top of the screen to the horizon colour at the
+    /// camera's horizon, and stays that colour below it, where it meets the fog of the far sea.
+    /// </summary>
+    private static void DrawSky(RenderEnvironment environment, Camera? camera, int width, int height)
+    {
+        int horizon = height;
+        if (camera is not null && width > 0 && height > 0)
+        {
+            Vector3 forward = camera.Transform.Forward;
+            var level = new Vector3(forward.X, 0f, forward.Z);
+            if (level.LengthSquared() > 1e-6f)
+            {
+                // A level direction appears on the horizon line whatever its distance.
+                var screen = camera.WorldToScreenPoint(camera.Transform.Position + Vector3.Normalize(level), new Vector2(width, height));
+                horizon = (int)Math.Clamp(screen.Y, 0f, height);
+            }
+        }
+        var top = ToRaylib(environment.SkyTop);
+        var bottom = ToRaylib(environment.SkyHorizon);
+        Raylib.DrawRectangleGradientV(0, 0, width, horizon, top, bottom);
+        Raylib.DrawRectangle(0, horizon, width, height - horizon, bottom);
+    }
+
+    private void DrawSurfaces(EngineScene scene, Camera camera, RenderEnvironment environment, float aspect)
+    {
+        // The sky sits in raylib's 2D batch; draw it before the surfaces go straight to the GPU.
+        Rlgl.DrawRenderBatchActive();
+        var savedProjection = Rlgl.GetMatrixProjection();
+        var savedModelView = Rlgl.GetMatrixModelview();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.ProjectionMatrix(aspect)));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.ViewMatrix));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+
+        var light = Light.Brightest(scene);
+        Vector3 lightColor = light is null ? Vector3.Zero : ToVector3(light.Color) * light.Intensity;
+        Vector3 lightDirection = light?.Direction ?? -Vector3.UnitY;
+        _shader.SetFrame(lightDirection, lightColor, ToVector3(environment.AmbientColor) * environment.AmbientIntensity,
+            camera.Transform.Position, ToVector3(environment.FogColor), environment.FogStart, environment.FogEnd, environment.FogEnabled);
+        camera.GetFrustumPlanes(aspect, _frustum);
+
+        var renderers = scene.Registry<MeshRenderer>().Items;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var renderer = renderers[i];
+            if (renderer.Mesh is not { TriangleCount: > 0 } mesh || renderer.Material is not { } material)
+                continue;
+            Matrix4x4 world = renderer.Transform.LocalToWorldMatrix;
+            if (!InFrustum(mesh.Bounds.Transformed(world)))
+                continue;
+            DrawSurface(mesh, material, world);
+        }
+
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.DisableDepthTest();
+        Rlgl.SetMatrixProjection(savedProjection);
+        Rlgl.SetMatrixModelView(savedModelView);
+    }
+
+    private void DrawSurface(EngineMesh mesh, EngineMaterial material, in Matrix4x4 world)
+    {
+        var gpu = _meshes.Get(mesh, _frame);
+        ref var map = ref _material.Maps[(int)MaterialMapIndex.Albedo];
+        map.Color = ToRaylib(material.Color);
+        map.Texture = material.Texture is { } texture ? _textures.Get(texture, _frame).Texture : _white;
+        _shader.SetSurface(material.GetTextureOffset(EngineMaterial.MainTexture), material.Shader == ShaderKind.Unlit);
+        Rlgl.SetCullFace(world.GetDeterminant() < 0f ? CullFront : CullBack);
+        Raylib.DrawMesh(gpu.Mesh, _material, Matrix4x4.Transpose(world));
+    }
+
+    /// <summary>False only when the box lies wholly outside one of the view's planes.</summary>
+    private bool InFrustum(Bounds bounds)
+    {
+        foreach (var plane in _frustum)
+        {
+            // The corner furthest along the plane's inward normal.
+            var corner = new Vector3(
+                plane.Normal.X >= 0f ? bounds.Max.X : bounds.Min.X,
+                plane.Normal.Y >= 0f ? bounds.Max.Y : bounds.Min.Y,
+                plane.Normal.Z >= 0f ? bounds.Max.Z : bounds.Min.Z);
+            if (Plane.DotCoordinate(plane, corner) < 0f)
+                return false;
+        }
+        return true;
+    }
+
+    private static RaylibColor ToRaylib(EngineColor color)
+    {
+        var (r, g, b, a) = color.ToBytes();
+        return new RaylibColor(r, g, b, a);
+    }
+
+    private static Vector3 ToVector3(EngineColor color) => new(color.R, color.G, color.B);
+}

@@ -1,0 +1,110 @@
+using System.Globalization;
+using System.Text;
+
+namespace Driftwood.Desktop.Startup;
+
+/// <summary>
+/// Reads the program's arguments. Each option is one row of <see cref="Options"/>: its name, the
+/// name of its value (none for a switch), one line of help, and how it changes the options; new
+/// options are new rows. Values follow their option as the next argument. Anything unknown,
+/// repeated, missing or malformed is an error of one line.
+/// </summary>
+internal static class CommandLine
+{
+    /// <summary>The exit status for a command line that could not be used.</summary>
+    public const int UsageExitCode = 2;
+
+    private static readonly Option[] Options =
+    [
+        new("--headless", null, "run without a window; every frame lasts 1/60 s",
+            (o, _) => (o with { Headless = true }, null)),
+        new("--frames", "N", "run N frames (at least 1), then exit",
+            (o, v) => int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= 1
+                ? (o with { Frames = n }, null)
+                : (o, $"--frames: '{v}' is not a whole number of at least 1")),
+        new("--screenshot", "FILE", "with --frames, save the last frame as a PNG to FILE (its folder is created)",
+            (o, v) => ScreenshotPath(v) is { } path ? (o with { ScreenshotPath = path }, null) : (o, $"--screenshot: '{v}' is not a path to a .png file")),
+        new("--seed", "N", "seed of the world's random source (a whole number from 0 to 18446744073709551615; default 0)",
+            (o, v) => ulong.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out ulong seed)
+                ? (o with { Seed = seed }, null)
+                : (o, $"--seed: '{v}' is not a whole number from 0 to {ulong.MaxValue}")),
+        new("--data-dir", "DIR", "keep progress in DIR, the log in DIR/logs and window settings in DIR/window.json",
+            (o, v) => FolderPath(v) is { } path ? (o with { DataDir = path }, null) : (o, $"--data-dir: '{v}' is not a folder path")),
+        new("--help", null, "show this help and exit", (o, _) => (o, null)),
+    ];
+
+    /// <summary>The help text, one option per line.</summary>
+    public static string Usage { get; } = BuildUsage();
+
+    public static CommandLineResult Parse(IReadOnlyList<string> args)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        if (args.Contains("--help") || args.Contains("-h"))
+            return CommandLineResult.Help();
+
+        var options = new LaunchOptions();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            var option = Array.Find(Options, o => o.Name == arg);
+            if (option is null)
+                return CommandLineResult.Fail(arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'");
+            if (!seen.Add(arg))
+                return CommandLineResult.Fail($"{arg} is given more than once");
+            string value = "";
+            if (option.ValueName is not null)
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    return CommandLineResult.Fail($"{arg} needs a value ({option.ValueName})");
+                value = args[++i];
+            }
+            (options, string? error) = option.Apply(options, value);
+            if (error is not null)
+                return CommandLineResult.Fail(error);
+        }
+
+        if (options.ScreenshotPath is not null && options.Headless)
+            return CommandLineResult.Fail("--screenshot needs a window and cannot be used with --headless");
+        if (options.ScreenshotPath is not null && options.Frames is null)
+            return CommandLineResult.Fail("--screenshot needs --frames N to know which frame to save");
+        return CommandLineResult.Run(options);
+    }
+
+    private static string? ScreenshotPath(string value) =>
+        value.EndsWith(".png", StringComparison.OrdinalIgnoreCase) && Path.GetFileNameWithoutExtension(value).Length > 0
+            ? FullPath(value)
+            : null;
+
+    private static string? FolderPath(string value) => value.Length > 0 ? FullPath(value) : null;
+
+    private static string? FullPath(string value)
+    {
+        if (value.Contains('\0', StringComparison.Ordinal) || value.Trim().Length == 0)
+            return null;
+        try
+        {
+            return Path.GetFullPath(value);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return null;
+        }
+    }
+
+    private static string BuildUsage()
+    {
+        var text = new StringBuilder();
+        text.AppendLine("Usage: driftwood [options]");
+        text.AppendLine();
+        text.AppendLine("Options:");
+        foreach (var option in Options)
+        {
+            string left = option.ValueName is null ? option.Name : $"{option.Name} {option.ValueName}";
+            text.Append(CultureInfo.InvariantCulture, $"  {left,-20} {option.Help}").AppendLine();
+        }
+        return text.ToString();
+    }
+
+    private sealed record Option(string Name, string? ValueName, string Help, Func<LaunchOptions, string, (LaunchOptions Options, string? Error)> Apply);
+}

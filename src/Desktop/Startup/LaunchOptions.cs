@@ -1,0 +1,20 @@
+namespace Driftwood.Desktop.Startup;
+
+/// <summary>What the program was asked to do, after the command line was checked.</summary>
+internal sealed record LaunchOptions
+{
+    /// <summary>Run the game loop without a window, with a fixed frame length.</summary>
+    public bool Headless { get; init; }
+
+    /// <summary>Stop after this many frames; null runs until the window closes or a signal arrives.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Full path of the PNG to save the last frame to (needs a window and <see cref="Frames"/>).</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>The seed of the scene's random source.</summary>
+    public ulong Seed { get; init; }
+
+    /// <summary>Full path of a folder that holds progress, logs and window settings instead of the platform's folders.</summary>
+    public string? DataDir { get; init; }
+}

@@ -1,0 +1,36 @@
+using System.Runtime.InteropServices;
+
+namespace Driftwood.Desktop.Window;
+
+/// <summary>
+/// Checks that a window can be opened before raylib tries: on Linux raylib's window layer talks
+/// to an X server, and if there is none it fails in a way that takes the whole process down.
+/// </summary>
+internal static unsafe class DisplayCheck
+{
+    /// <summary>Why no window can be opened here, or null when it can (or cannot be told in advance).</summary>
+    public static string? Problem()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
+            return null;
+        string display = Environment.GetEnvironmentVariable("DISPLAY") ?? "";
+        if (display.Length == 0)
+            return "no window can be opened: DISPLAY is not set (run with --headless, or under an X server such as xvfb-run)";
+        if (!NativeLibrary.TryLoad("libX11.so.6", out var x11))
+            return "no window can be opened: the X11 library libX11.so.6 is missing";
+        try
+        {
+            var open = (delegate* unmanaged<byte*, IntPtr>)NativeLibrary.GetExport(x11, "XOpenDisplay");
+            var close = (delegate* unmanaged<IntPtr, int>)NativeLibrary.GetExport(x11, "XCloseDisplay");
+            IntPtr connection = open(null);
+            if (connection == IntPtr.Zero)
+                return $"no window can be opened: the X display '{display}' does not answer";
+            close(connection);
+            return null;
+        }
+        finally
+        {
+            NativeLibrary.Free(x11);
+        }
+    }
+}

@@ -1,0 +1,35 @@
+using Services.Analytics;
+
+namespace Common;
+
+/// <summary>
+/// The one reset point of the game's process-wide state: the bank's counts and listeners, the
+/// single-instance components, the haptics handler and the analytics counters. Whoever starts a
+/// fresh run in the same process (a test, a new world) calls <see cref="Reset"/> first.
+/// </summary>
+public static class GameStatics
+{
+    private static readonly List<Action> s_singletonResets = [];
+    private static readonly Lock s_lock = new();
+
+    /// <summary>Clears every static of the game.</summary>
+    public static void Reset()
+    {
+        ResourceHandler.ResetStatics();
+        VibrationHandler.ResetStatics();
+        MyAnalyticsManager.ResetStatics();
+        LevelLengthTimer.ResetStatics();
+        lock (s_lock)
+        {
+            foreach (var reset in s_singletonResets)
+                reset();
+        }
+    }
+
+    /// <summary>Each kind of single-instance component hands in how to forget its instance, once.</summary>
+    internal static void RegisterSingleton(Action reset)
+    {
+        lock (s_lock)
+            s_singletonResets.Add(reset);
+    }
+}

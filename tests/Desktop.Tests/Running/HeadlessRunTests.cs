@@ -1,0 +1,89 @@
+using Driftwood.Desktop.Tests.Support;
+
+namespace Driftwood.Desktop.Tests.Running;
+
+public class HeadlessRunTests
+{
+    /// <summary>No display at all: a headless run must not need one.</summary>
+    private static readonly Dictionary<string, string?> NoDisplay = new() { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
+
+    [Fact]
+    public void HeadlessRunOfThirtyFramesExitsCleanlyWithoutADisplay()
+    {
+        using var temp = new TempFolder();
+
+        var (exitCode, _, stderr) = DriftwoodProcess.Run(["--headless", "--frames", "30", "--data-dir", temp.Path], NoDisplay);
+
+        Assert.True(exitCode == 0, $"Exit code {exitCode}; stderr:\n{stderr}");
+        string log = File.ReadAllText(temp.Combine("logs", "driftwood.log"));
+        Assert.Contains("headless", log, StringComparison.Ordinal);
+        Assert.EndsWith("Driftwood stopped" + Environment.NewLine, log, StringComparison.Ordinal);
+        Assert.False(File.Exists(temp.Combine("window.json")));
+    }
+
+    [Theory]
+    [InlineData("unknown option '--fly'", "--fly")]
+    [InlineData("--frames needs a value (N)", "--headless", "--frames")]
+    [InlineData("--seed: 'many' is not a whole number", "--seed", "many")]
+    public void BadOptionsExitWithStatusTwoAndTheUsage(string expected, params string[] args)
+    {
+        var (exitCode, stdout, stderr) = DriftwoodProcess.Run(args, NoDisplay);
+
+        Assert.Equal(2, exitCode);
+        Assert.StartsWith("driftwood: " + expected, stderr, StringComparison.Ordinal);
+        Assert.Contains("Usage: driftwood [options]", stderr, StringComparison.Ordinal);
+        Assert.Equal("", stdout);
+    }
+
+    [Fact]
+    public void HelpPrintsTheUsageAndExitsCleanly()
+    {
+        var (exitCode, stdout, stderr) = DriftwoodProcess.Run(["--help"], NoDisplay);
+
+        Assert.Equal(0, exitCode);
+        Assert.StartsWith("Usage: driftwood [options]", stdout, StringComparison.Ordinal);
+        Assert.Contains("--data-dir DIR", stdout, StringComparison.Ordinal);
+        Assert.Equal("", stderr);
+    }
+
+    [Fact]
+    public void SigtermEndsAnEndlessHeadlessRunCleanly()
+    {
+        using var temp = new TempFolder();
+        string log = temp.Combine("logs", "driftwood.log");
+        using var process = DriftwoodProcess.Start(["--headless", "--data-dir", temp.Path], NoDisplay);
+        WaitUntil(() => File.Exists(log) && File.ReadAllText(log).Contains("Progress folder", StringComparison.Ordinal));
+
+        process.Terminate();
+        var (exitCode, _, stderr) = process.WaitForExit(TimeSpan.FromSeconds(30));
+
+        Assert.True(exitCode == 0, $"Exit code {exitCode}; stderr:\n{stderr}");
+        Assert.EndsWith("Driftwood stopped" + Environment.NewLine, File.ReadAllText(log), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void UnwritableScreenshotIsReportedBeforeAnyFrame()
+    {
+        using var temp = new TempFolder();
+        string blocker = temp.Combine("file");
+        File.WriteAllText(blocker, "");
+
+        var (exitCode, _, stderr) = DriftwoodProcess.Run(
+            ["--frames", "1", "--screenshot", Path.Combine(blocker, "out.png"), "--data-dir", temp.Path], NoDisplay);
+
+        Assert.Equal(1, exitCode);
+        Assert.StartsWith("driftwood: the screenshot", stderr, StringComparison.Ordinal);
+        Assert.Single(stderr.TrimEnd().Split('\n'));
+    }
+
+    internal static void WaitUntil(Func<bool> condition)
+    {
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(60);
+        while (!condition())
+        {
+            if (DateTime.UtcNow > deadline)
+                throw new TimeoutException("The program did not get there within a minute.");
+            Thread.Sleep(50);
+        }
+    }
+}

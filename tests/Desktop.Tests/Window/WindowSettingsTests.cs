@@ -1,0 +1,72 @@
+using Driftwood.Desktop.Tests.Support;
+using Driftwood.Desktop.Window;
+
+namespace Driftwood.Desktop.Tests.Window;
+
+public class WindowSettingsTests
+{
+    [Theory]
+    [InlineData(1280, 720, false)]
+    [InlineData(1920, 1080, true)]
+    [InlineData(320, 16384, false)]
+    public void SavedSettingsReadBackTheSame(int width, int height, bool fullscreen)
+    {
+        using var temp = new TempFolder();
+        string path = temp.Combine("window.json");
+        var settings = new WindowSettings(width, height, fullscreen);
+
+        Assert.Null(settings.Save(path));
+        var loaded = WindowSettings.Load(path, out string? problem);
+
+        Assert.Null(problem);
+        Assert.Equal(settings, loaded);
+        Assert.False(File.Exists(path + ".tmp"));
+    }
+
+    [Fact]
+    public void MissingFileGivesTheDefaultsQuietly()
+    {
+        using var temp = new TempFolder();
+
+        var loaded = WindowSettings.Load(temp.Combine("window.json"), out string? problem);
+
+        Assert.Equal(new WindowSettings(1280, 720, false), loaded);
+        Assert.Null(problem);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("{")]
+    [InlineData("not json at all")]
+    [InlineData("[1280, 720, false]")]
+    [InlineData("{\"width\": 1280, \"height\": 720}")]
+    [InlineData("{\"width\": \"1280\", \"height\": 720, \"fullscreen\": false}")]
+    [InlineData("{\"width\": 1280.5, \"height\": 720, \"fullscreen\": false}")]
+    [InlineData("{\"width\": 0, \"height\": 720, \"fullscreen\": false}")]
+    [InlineData("{\"width\": 1280, \"height\": -720, \"fullscreen\": false}")]
+    [InlineData("{\"width\": 99999999, \"height\": 720, \"fullscreen\": false}")]
+    [InlineData("{\"width\": 1280, \"height\": 720, \"fullscreen\": 1}")]
+    public void BadFileGivesTheDefaultsAndSaysWhy(string content)
+    {
+        using var temp = new TempFolder();
+        string path = temp.Combine("window.json");
+        File.WriteAllText(path, content);
+
+        var loaded = WindowSettings.Load(path, out string? problem);
+
+        Assert.Equal(WindowSettings.Default, loaded);
+        Assert.NotNull(problem);
+        Assert.Contains(path, problem, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void FolderInPlaceOfTheFileGivesTheDefaults()
+    {
+        using var temp = new TempFolder();
+        string path = temp.Combine("window.json");
+        Directory.CreateDirectory(path);
+
+        Assert.Equal(WindowSettings.Default, WindowSettings.Load(path, out _));
+        Assert.NotNull(WindowSettings.Default.Save(path));
+    }
+}
