@@ -71,7 +71,10 @@ internal sealed class GameHost
 
         var scene = new Scene(options.Seed, log);
         var host = new GameHost(folders, log, scene, OpenPreferences(folders.ProgressFolder, log));
-        DemoScene.Build(scene);
+        if (options.UiGallery)
+            UiGallery.Build(scene);
+        else
+            DemoScene.Build(scene);
         return host;
     }
 

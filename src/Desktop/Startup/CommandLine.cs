@@ -30,6 +30,8 @@ internal static class CommandLine
                 : (o, $"--seed: '{v}' is not a whole number from 0 to {ulong.MaxValue}")),
         new("--data-dir", "DIR", "keep progress in DIR, the log in DIR/logs and window settings in DIR/window.json",
             (o, v) => FolderPath(v) is { } path ? (o with { DataDir = path }, null) : (o, $"--data-dir: '{v}' is not a folder path")),
+        new("--ui-gallery", null, "show the interface gallery (every kind of panel, button, text, fill and sprite) instead of the game",
+            (o, _) => (o with { UiGallery = true }, null)),
         new("--help", null, "show this help and exit", (o, _) => (o, null)),
     ];
 

@@ -17,4 +17,7 @@ internal sealed record LaunchOptions
 
     /// <summary>Full path of a folder that holds progress, logs and window settings instead of the platform's folders.</summary>
     public string? DataDir { get; init; }
+
+    /// <summary>Show the interface gallery (every kind of interface element) instead of the game.</summary>
+    public bool UiGallery { get; init; }
 }
