@@ -30,10 +30,17 @@ public sealed class UiGallery
     public static readonly float[] HorizontalAmounts = [0.25f, 0.5f, 0.75f, 1f];
     public static readonly float[] RadialAmounts = [0.125f, 0.4f, 0.75f, 1f];
 
+    /// <summary>The turns of the arrows in the "turned and scaled" panel, in degrees counter-clockwise.</summary>
+    public static readonly float[] ArrowTurns = [0f, 90f, -90f, 180f];
+
+    /// <summary>The scales of the stars in the same panel.</summary>
+    public static readonly float[] StarScales = [0.6f, 1f, 1.3f];
+
     private readonly Scene _scene;
     private readonly Dictionary<string, Image> _spriteCells = [];
     private readonly List<Image> _horizontalFills = [];
     private readonly List<Image> _radialFills = [];
+    private readonly List<Image> _arrows = [];
 
     private UiGallery(Scene scene, SpriteAtlas atlas)
     {
@@ -58,6 +65,9 @@ public sealed class UiGallery
     public Button NormalButton { get; private set; } = null!;
 
     public Button GreyedButton { get; private set; } = null!;
+
+    /// <summary>Arrows turned by <see cref="ArrowTurns"/> degrees (counter-clockwise), pointing up before the turn.</summary>
+    public IReadOnlyList<Image> Arrows => _arrows;
 
     /// <summary>The dark panel behind the sprite sheet.</summary>
     public Image SpritePanel { get; private set; } = null!;
@@ -163,6 +173,7 @@ public sealed class UiGallery
         BuildSpriteSheet(Panel(canvasObject, "Sprites", 20f, 345f, 960f, 195f, DarkPanelColor, out var sprites));
         SpritePanel = sprites;
         BuildCards(Panel(canvasObject, "Scroll view, layout groups", 300f, 552f, 680f, 160f, PanelColor, out _));
+        BuildTurns(Panel(canvasObject, "Turned and scaled", 995f, 50f, 265f, 120f, PanelColor, out _));
     }
 
     private void BuildButtons(SceneObject panel)
@@ -301,6 +312,25 @@ public sealed class UiGallery
             sprite.PreserveAspect = true;
             _spriteCells.Add(names[i], sprite);
         }
+    }
+
+    private void BuildTurns(SceneObject panel)
+    {
+        // Turning and scaling come from each element's Transform, about its pivot.
+        for (int i = 0; i < ArrowTurns.Length; i++)
+        {
+            var arrow = Picture(panel, StandardSprites.Arrow, new Vector2(0f, 1f), new Vector2(34f + i * 34f, -62f), new Vector2(28f, 28f));
+            arrow.Color = AccentColor;
+            arrow.Transform.LocalEulerAngles = new Vector3(0f, 0f, ArrowTurns[i]);
+            _arrows.Add(arrow);
+        }
+        for (int i = 0; i < StarScales.Length; i++)
+        {
+            var star = Picture(panel, StandardSprites.Star, new Vector2(0f, 1f), new Vector2(176f + i * 34f, -62f), new Vector2(28f, 28f));
+            star.Transform.LocalScale = new Vector3(StarScales[i], StarScales[i], 1f);
+        }
+        Label(panel, "turn 0°, 90°, −90°, 180° · scale 0.6, 1, 1.3", 13f, InkColor, bold: false, Alignment.Left)
+            .RectTransform.Place(new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(14f, 10f), new Vector2(240f, 18f));
     }
 
     private void BuildCards(SceneObject panel)

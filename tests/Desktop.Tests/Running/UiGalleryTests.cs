@@ -110,6 +110,27 @@ public sealed class UiGalleryTests : IClassFixture<UiGalleryTests.Shot>
             AssertColour(UiGallery.TrackColor, _shot.Average(OnCircle(r, turn + 12f), radius: 1), $"past the {turn}° sweep");
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void ArrowsPointWhereTheyAreTurned(int index)
+    {
+        var arrow = _shot.Gallery.Arrows[index];
+        float turn = UiGallery.ArrowTurns[index] * MathF.PI / 180f;
+        var r = arrow.RectTransform.ScreenRect;
+        // The arrow points up before the turn; a counter-clockwise turn on the screen (+Y down).
+        var tip = new Vector2(-MathF.Sin(turn), -MathF.Cos(turn));
+        var side = new Vector2(-tip.Y, tip.X);
+        float size = arrow.RectTransform.Size.X;
+        foreach (float s in new[] { -1f, 1f })
+        {
+            AssertColour(UiGallery.AccentColor, _shot.Average(r.Center + (tip * 0.1f + side * 0.25f * s) * size, radius: 0), "the arrow's head");
+            AssertColour(UiGallery.PanelColor, _shot.Average(r.Center + (-tip * 0.15f + side * 0.25f * s) * size, radius: 0), "beside the arrow's shaft");
+        }
+    }
+
     [Fact]
     public void WorldBubbleFloatsOverTheCrate()
     {
