@@ -193,7 +193,9 @@ public sealed class Scene
         }
     }
 
-    private void ReportCallbackError(Component owner, string what, Exception e)
+    /// <summary>Logs a failed callback of <paramref name="owner"/> (a component, or whatever else runs
+    /// game code in the frame, such as a tween) and keeps it for rethrowing when asked to.</summary>
+    internal void ReportCallbackError(object owner, string what, Exception e)
     {
         CallbackErrorCount++;
         Log.Write(LogLevel.Error, $"{owner}: {what} failed: {e}");

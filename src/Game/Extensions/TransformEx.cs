@@ -7,7 +7,8 @@ public static class TransformEx
 {
     /// <summary>
     /// Destroys every child object of <paramref name="parent"/>: at once when <paramref name="immediate"/>
-    /// (last child first), otherwise at the end of the frame.
+    /// (last child first), otherwise at the end of the frame. A child's running tweens are killed
+    /// first, so a child waiting for the end of the frame moves no further.
     /// </summary>
     public static void DestroyChildren(this Transform parent, bool immediate)
     {
@@ -19,6 +20,8 @@ public static class TransformEx
             if (i >= parent.ChildCount)
                 continue;
             var child = parent.GetChild(i).SceneObject;
+            if (scene.Tweens.IsTweening(child.Transform))
+                scene.Tweens.Kill(child.Transform);
             if (immediate)
                 scene.DestroyImmediate(child);
             else

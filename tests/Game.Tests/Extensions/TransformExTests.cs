@@ -1,4 +1,6 @@
+using System.Numerics;
 using Driftwood.Engine.Scene;
+using Driftwood.Engine.Tweening;
 using Extensions;
 
 namespace Driftwood.Game.Tests.Extensions;
@@ -63,5 +65,21 @@ public sealed class TransformExTests : IDisposable
         parent.DestroyChildren(immediate: true);
 
         Assert.False(parent.SceneObject.IsDestroyed);
+    }
+
+    [Fact]
+    public void ChildWaitingForTheEndOfTheFrameStopsMovingAtOnce()
+    {
+        var parent = ParentWithChildren("drifting");
+        var child = parent.GetChild(0);
+        child.MoveTo(new Vector3(10, 0, 0), 1f);
+        _world.Run(1);
+        var before = child.Position;
+
+        parent.DestroyChildren(immediate: false);
+        _world.Scene.Tick(0.1f);
+
+        Assert.Equal(before, child.Position);
+        Assert.True(child.SceneObject.IsDestroyed);
     }
 }
