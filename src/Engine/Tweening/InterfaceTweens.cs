@@ -6,8 +6,8 @@ using Driftwood.Engine.Ui;
 namespace Driftwood.Engine.Tweening;
 
 /// <summary>
-/// Tweens of interface elements and materials: fading groups and graphics, tinting, filling bars
-/// and sliding panels. Each takes the element as its target, so <see cref="TweenRunner.Kill"/>
+/// Tweens of interface elements, materials and morphing meshes: fading groups and graphics,
+/// tinting, filling bars, sliding panels and blend-shape weights. Each takes the element as its target, so <see cref="TweenRunner.Kill"/>
 /// and <see cref="TweenRunner.IsTweening"/> find it, and an element's tween dies with its object.
 /// </summary>
 public static class InterfaceTweens
@@ -31,6 +31,18 @@ public static class InterfaceTweens
     /// <summary>Slides an element's anchored position to <paramref name="position"/>.</summary>
     public static Tween AnchorMoveTo(this RectTransform rect, Vector2 position, float duration) =>
         Tween.To(rect, static r => r.AnchoredPosition, static (r, p) => r.AnchoredPosition = p, position, duration);
+
+    /// <summary>
+    /// Morphs one blend shape of a skinned mesh to <paramref name="weight"/> (0 to 100). The
+    /// renderer is the target, so killing its tweens stops every shape it is morphing.
+    /// </summary>
+    public static Tween BlendShapeTo(this SkinnedMeshRenderer renderer, int shapeIndex, float weight, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(renderer);
+        if ((uint)shapeIndex >= (uint)renderer.BlendShapeCount)
+            throw new ArgumentOutOfRangeException(nameof(shapeIndex), shapeIndex, $"The mesh has {renderer.BlendShapeCount} blend shapes.");
+        return Tween.To(renderer, r => r.GetBlendShapeWeight(shapeIndex), (r, w) => r.SetBlendShapeWeight(shapeIndex, w), weight, duration);
+    }
 
     /// <summary>Tints a material to <paramref name="color"/> (on the scene of the current runtime).</summary>
     public static Tween ColorTo(this Material material, Color color, float duration) =>

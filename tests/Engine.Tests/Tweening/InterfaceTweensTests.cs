@@ -9,7 +9,7 @@ namespace Driftwood.Engine.Tests.Tweening;
 
 public class InterfaceTweensTests
 {
-    public static TheoryData<string> Elements => new() { "group alpha", "image alpha", "text colour", "image fill", "panel position", "material colour" };
+    public static TheoryData<string> Elements => new() { "group alpha", "image alpha", "text colour", "image fill", "panel position", "material colour", "blend shape" };
 
     // Each interface tween passes its half-way value at half time (linear), ends exactly on its
     // target, and is found and killed by its element.
@@ -27,7 +27,8 @@ public class InterfaceTweensTests
             "text colour" => Setup(o.AddComponent<Text>(), t => t.Color = Color.Black, t => t.Color.R, t => t.ColorTo(Color.White, 1f)),
             "image fill" => Setup(o.AddComponent<Image>(), i => i.FillAmount = 0f, i => i.FillAmount, i => i.FillTo(1f, 1f)),
             "panel position" => Setup(o.AddComponent<RectTransform>(), r => r.AnchoredPosition = Vector2.Zero, r => r.AnchoredPosition.Y, r => r.AnchorMoveTo(new Vector2(0, 1f), 1f)),
-            _ => Setup(material, m => m.Color = Color.Black, m => m.Color.G, m => m.ColorTo(Color.White, 1f)),
+            "material colour" => Setup(material, m => m.Color = Color.Black, m => m.Color.G, m => m.ColorTo(Color.White, 1f)),
+            _ => Setup(o.AddComponent<SkinnedMeshRenderer>(), r => r.Mesh = MorphingQuad(), r => r.GetBlendShapeWeight(1) / 100f, r => r.BlendShapeTo(1, 100f, 1f)),
         };
 
         using var runtime = Runtime.Install(new Runtime(world.Scene, new MemoryPreferences()));
@@ -41,6 +42,16 @@ public class InterfaceTweensTests
 
         Start();
         Assert.Equal(1, world.Tweens.Kill(Target));
+    }
+
+    private static Mesh MorphingQuad()
+    {
+        var mesh = new MeshBuilder().AddPlane(new Vector2(1, 1), 1, 1).ToMesh("quad");
+        var lift = new Vector3[mesh.VertexCount];
+        Array.Fill(lift, Vector3.UnitY);
+        mesh.AddBlendShape("lift", lift, ReadOnlySpan<Vector3>.Empty);
+        mesh.AddBlendShape("lift more", lift, ReadOnlySpan<Vector3>.Empty);
+        return mesh;
     }
 
     private static (object, Func<float>, Func<Tween>) Setup<T>(T target, Action<T> reset, Func<T, float> read, Func<T, Tween> start)
