@@ -1,5 +1,6 @@
 using System.Globalization;
 using Common;
+using Driftwood.Content;
 using Driftwood.Content.Loading;
 using Driftwood.Content.Scenes;
 using Driftwood.Desktop.Folders;
@@ -88,6 +89,11 @@ internal sealed class GameHost
         var scene = new Scene(options.Seed, log);
         var services = new DesktopServices(log, folders.ProgressFolder, options.AdsMode, options.VerboseAnalytics, windowed: !options.Headless);
         var host = new GameHost(folders, log, scene, OpenPreferences(folders.ProgressFolder, log), services);
+        if (options.UiGallery)
+        {
+            UiGallery.Build(scene);
+            return host;
+        }
         try
         {
             GameBuild.Boot(scene, GameContent.Load(contentFolder ?? GameContent.DefaultFolder));

@@ -1,6 +1,7 @@
 using Driftwood.Desktop.Input;
 using Driftwood.Desktop.Rendering;
 using Driftwood.Desktop.Startup;
+using Driftwood.Desktop.Ui;
 using Driftwood.Desktop.Window;
 using Driftwood.Engine.Platform;
 using Raylib_cs;
@@ -8,8 +9,8 @@ using Raylib_cs;
 namespace Driftwood.Desktop.Hosting;
 
 /// <summary>
-/// The frame loop in a window: read input, run the scene's frame (which calls the renderer at
-/// its render step), draw the overlay, present. While the window is minimised the world waits
+/// The frame loop in a window: read input, run the scene's frame (which draws the 3D scene and
+/// then the interface at its render step), draw the overlay, present. While the window is minimised the world waits
 /// (no frames) but window events are still read, so it can be restored or closed.
 /// </summary>
 internal sealed class WindowedLoop
@@ -20,17 +21,23 @@ internal sealed class WindowedLoop
     private readonly GameHost _host;
     private readonly GameWindow _window;
     private readonly SceneRenderer _renderer;
+    private readonly UiRenderer _ui;
     private readonly FrameTimeOverlay _overlay = new();
     private readonly Action _render;
     private bool _focused = true;
     private int _frameRate;
 
-    private WindowedLoop(GameHost host, GameWindow window, SceneRenderer renderer)
+    private WindowedLoop(GameHost host, GameWindow window, SceneRenderer renderer, UiRenderer ui)
     {
         _host = host;
         _window = window;
         _renderer = renderer;
-        _render = () => _renderer.Draw(_host.Scene, _window.Width, _window.Height);
+        _ui = ui;
+        _render = () =>
+        {
+            _renderer.Draw(_host.Scene, _window.Width, _window.Height);
+            _ui.Draw(_host.Scene, _window.Width, _window.Height);
+        };
     }
 
     /// <summary>Opens the window and runs until it is closed, a signal arrives or the frame count is reached. Returns the exit status.</summary>
@@ -43,7 +50,8 @@ internal sealed class WindowedLoop
         }
         using var window = GameWindow.Open(host.Folders.WindowSettingsFile, host.Log);
         using var renderer = new SceneRenderer();
-        return new WindowedLoop(host, window, renderer).Loop(options, signals);
+        using var ui = new UiRenderer();
+        return new WindowedLoop(host, window, renderer, ui).Loop(options, signals);
     }
 
     private int Loop(LaunchOptions options, ShutdownSignals signals)

@@ -7,12 +7,16 @@ using EngineMesh = Driftwood.Engine.Rendering.Mesh;
 using EngineScene = Driftwood.Engine.Scene.Scene;
 using RaylibColor = Raylib_cs.Color;
 using RaylibMaterial = Raylib_cs.Material;
+using RaylibMesh = Raylib_cs.Mesh;
 
 namespace Driftwood.Desktop.Rendering;
 
 /// <summary>
 /// Draws a scene as its main camera sees it: the sky's gradient first, then every visible
-/// <see cref="MeshRenderer"/> inside the camera's view through the <see cref="LitShader"/>.
+/// <see cref="MeshRenderer"/> and <see cref="SkinnedMeshRenderer"/> (morphed by its blend
+/// shapes) inside the camera's view through the <see cref="LitShader"/>, then the lines
+/// (<see cref="LineBatch"/>) and last the particles (<see cref="ParticleBatch"/>), which are
+/// blended over everything else.
 ///
 /// The world is left-handed (+X right, +Y up, +Z forward) and so is the camera's view space.
 /// The engine camera's projection sends view +Z (in front) to OpenGL's depth -1 to 1 with w = z,
@@ -33,6 +37,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly LitShader _shader;
     private readonly GpuCache<EngineMesh, GpuMesh> _meshes;
     private readonly GpuCache<TextureData, GpuTexture> _textures;
+    private readonly GpuCache<SkinnedMeshRenderer, MorphedGpuMesh> _morphed;
+    private readonly LineBatch _lines = new();
+    private readonly ParticleBatch _particles = new();
     private readonly RenderEnvironment _defaultEnvironment = new();
     private readonly Plane[] _frustum = new Plane[Camera.FrustumPlaneCount];
     private readonly Texture2D _white;
@@ -63,6 +70,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 return new GpuTexture(texture);
             },
             KeepUnusedFrames);
+        _morphed = new GpuCache<SkinnedMeshRenderer, MorphedGpuMesh>(
+            static (renderer, gpu) => gpu.IsCurrent(renderer),
+            static (renderer, stale) =>
+            {
+                if (stale is not null && stale.CanUpdate(renderer))
+                {
+                    stale.UpdateShape(renderer);
+                    return stale;
+                }
+                stale?.Dispose();
+                return new MorphedGpuMesh(renderer);
+            },
+            KeepUnusedFrames);
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
@@ -78,13 +98,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (camera is not null && width > 0 && height > 0)
             DrawSurfaces(scene, camera, environment, width / (float)height);
         _meshes.Sweep(_frame);
+        _morphed.Sweep(_frame);
         _textures.Sweep(_frame);
     }
 
     public void Dispose()
     {
         _meshes.Dispose();
+        _morphed.Dispose();
         _textures.Dispose();
+        _particles.Dispose();
         // The material owns only its map array here: give raylib back its defaults so it frees nothing of ours.
         _material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _white;
@@ -143,8 +166,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Matrix4x4 world = renderer.Transform.LocalToWorldMatrix;
             if (!InFrustum(mesh.Bounds.Transformed(world)))
                 continue;
-            DrawSurface(mesh, material, world);
+            DrawSurface(_meshes.Get(mesh, _frame).Mesh, material, world);
         }
+        var skinned = scene.Registry<SkinnedMeshRenderer>().Items;
+        for (int i = 0; i < skinned.Count; i++)
+        {
+            var renderer = skinned[i];
+            if (renderer.Mesh is not { TriangleCount: > 0 } || renderer.Material is not { } material)
+                continue;
+            Matrix4x4 world = renderer.Transform.LocalToWorldMatrix;
+            if (!InFrustum(renderer.MorphedBounds.Transformed(world)))
+                continue;
+            DrawSurface(_morphed.Get(renderer, _frame).Mesh, material, world);
+        }
+        _lines.Draw(scene, camera.Transform.Position);
+        _particles.Draw(scene, camera, _frustum);
 
         Rlgl.SetCullFace(CullBack);
         Rlgl.DisableDepthTest();
@@ -152,15 +188,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(savedModelView);
     }
 
-    private void DrawSurface(EngineMesh mesh, EngineMaterial material, in Matrix4x4 world)
+    private void DrawSurface(in RaylibMesh mesh, EngineMaterial material, in Matrix4x4 world)
     {
-        var gpu = _meshes.Get(mesh, _frame);
         ref var map = ref _material.Maps[(int)MaterialMapIndex.Albedo];
         map.Color = ToRaylib(material.Color);
         map.Texture = material.Texture is { } texture ? _textures.Get(texture, _frame).Texture : _white;
         _shader.SetSurface(material.GetTextureOffset(EngineMaterial.MainTexture), material.Shader == ShaderKind.Unlit);
         Rlgl.SetCullFace(world.GetDeterminant() < 0f ? CullFront : CullBack);
-        Raylib.DrawMesh(gpu.Mesh, _material, Matrix4x4.Transpose(world));
+        Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(world));
     }
 
     /// <summary>False only when the box lies wholly outside one of the view's planes.</summary>

@@ -39,6 +39,8 @@ internal static class CommandLine
             (o, _) => (o with { VerboseAnalytics = true }, null)),
         new("--dump-state", "FILE", "with --frames, write a JSON summary of the game's state to FILE when the run ends",
             (o, v) => FilePath(v) is { } path ? (o with { DumpStatePath = path }, null) : (o, $"--dump-state: '{v}' is not a file path")),
+        new("--ui-gallery", null, "show the interface gallery (every kind of panel, button, text, fill and sprite) instead of the game",
+            (o, _) => (o with { UiGallery = true }, null)),
         new("--help", null, "show this help and exit", (o, _) => (o, null)),
     ];
 

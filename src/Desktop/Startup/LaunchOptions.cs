@@ -28,4 +28,7 @@ internal sealed record LaunchOptions
 
     /// <summary>Full path of the JSON summary of the game's state written when the run ends (needs <see cref="Frames"/>).</summary>
     public string? DumpStatePath { get; init; }
+
+    /// <summary>Show the interface gallery (every kind of interface element) instead of the game.</summary>
+    public bool UiGallery { get; init; }
 }

@@ -4,22 +4,23 @@ namespace Driftwood.Desktop.Tests.Startup;
 
 public class CommandLineTests
 {
-    /// <summary>Command lines and the options they give: headless, frames (0: none), screenshot, seed, data folder.</summary>
-    public static TheoryData<string[], bool, int, string?, ulong, string?> GoodCommandLines => new()
+    /// <summary>Command lines and the options they give: headless, frames (0: none), screenshot, seed, data folder, interface gallery.</summary>
+    public static TheoryData<string[], bool, int, string?, ulong, string?, bool> GoodCommandLines => new()
     {
-        { [], false, 0, null, 0UL, null },
-        { ["--headless"], true, 0, null, 0UL, null },
-        { ["--frames", "120"], false, 120, null, 0UL, null },
-        { ["--seed", "18446744073709551615"], false, 0, null, ulong.MaxValue, null },
-        { ["--data-dir", "saves/here"], false, 0, null, 0UL, Path.GetFullPath("saves/here") },
-        { ["--frames", "5", "--screenshot", "shots/a.png"], false, 5, Path.GetFullPath("shots/a.png"), 0UL, null },
-        { ["--screenshot", "/tmp/B.PNG", "--frames", "1"], false, 1, "/tmp/B.PNG", 0UL, null },
-        { ["--headless", "--frames", "30", "--seed", "7", "--data-dir", "/tmp/x"], true, 30, null, 7UL, "/tmp/x" },
+        { [], false, 0, null, 0UL, null, false },
+        { ["--headless"], true, 0, null, 0UL, null, false },
+        { ["--frames", "120"], false, 120, null, 0UL, null, false },
+        { ["--seed", "18446744073709551615"], false, 0, null, ulong.MaxValue, null, false },
+        { ["--data-dir", "saves/here"], false, 0, null, 0UL, Path.GetFullPath("saves/here"), false },
+        { ["--frames", "5", "--screenshot", "shots/a.png"], false, 5, Path.GetFullPath("shots/a.png"), 0UL, null, false },
+        { ["--screenshot", "/tmp/B.PNG", "--frames", "1"], false, 1, "/tmp/B.PNG", 0UL, null, false },
+        { ["--headless", "--frames", "30", "--seed", "7", "--data-dir", "/tmp/x"], true, 30, null, 7UL, "/tmp/x", false },
+        { ["--ui-gallery", "--frames", "60", "--screenshot", "g.png"], false, 60, Path.GetFullPath("g.png"), 0UL, null, true },
     };
 
     [Theory]
     [MemberData(nameof(GoodCommandLines))]
-    public void GoodCommandLineGivesItsOptions(string[] args, bool headless, int frames, string? screenshot, ulong seed, string? dataDir)
+    public void GoodCommandLineGivesItsOptions(string[] args, bool headless, int frames, string? screenshot, ulong seed, string? dataDir, bool uiGallery)
     {
         var result = CommandLine.Parse(args);
 
@@ -32,6 +33,7 @@ public class CommandLineTests
             ScreenshotPath = screenshot,
             Seed = seed,
             DataDir = dataDir,
+            UiGallery = uiGallery,
         };
         Assert.Equal(expected, result.Options);
     }
@@ -63,6 +65,7 @@ public class CommandLineTests
     [InlineData("--seed: '0x10' is not a whole number", "--seed", "0x10")]
     [InlineData("--seed is given more than once", "--seed", "1", "--seed", "2")]
     [InlineData("--headless is given more than once", "--headless", "--headless")]
+    [InlineData("--ui-gallery is given more than once", "--ui-gallery", "--ui-gallery")]
     [InlineData("--screenshot: 'a.jpg' is not a path to a .png file", "--frames", "1", "--screenshot", "a.jpg")]
     [InlineData("--screenshot: '.png' is not a path to a .png file", "--frames", "1", "--screenshot", ".png")]
     [InlineData("--screenshot needs --frames N", "--screenshot", "a.png")]

@@ -1,0 +1,219 @@
+using System.Numerics;
+using Driftwood.Content;
+using Driftwood.Content.Sprites;
+using Driftwood.Desktop.Tests.Support;
+using Driftwood.Engine.Input;
+using Driftwood.Engine.Maths;
+using Driftwood.Engine.Scene;
+using Driftwood.Engine.Ui;
+
+namespace Driftwood.Desktop.Tests.Running;
+
+/// <summary>
+/// Runs the interface gallery in a real window and looks at the saved frame: panels, sprites,
+/// text, fills and the world bubble must show in their colours where the engine's layout puts
+/// them (the same gallery, laid out here without a window, says where). Run under
+/// <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet test</c>.
+/// </summary>
+public sealed class UiGalleryTests : IClassFixture<UiGalleryTests.Shot>
+{
+    private readonly Shot _shot;
+
+    public UiGalleryTests(Shot shot)
+    {
+        _shot = shot;
+    }
+
+    [Fact]
+    public void GalleryRunSavesItsFrameAndExitsCleanly()
+    {
+        Assert.True(_shot.ExitCode == 0, $"Exit code {_shot.ExitCode}; stderr:\n{_shot.Stderr}");
+        Assert.Equal((1280, 720), (_shot.Image.Width, _shot.Image.Height));
+    }
+
+    [Fact]
+    public void PanelsShowTheirColourInsideTheirRectangles()
+    {
+        var panel = _shot.Gallery.ButtonPanel.RectTransform.ScreenRect;
+        AssertColour(UiGallery.PanelColor, _shot.Average(new Vector2(panel.X + 16f, panel.YMax - 14f)), "the button panel's empty corner");
+        var header = _shot.Gallery.Header.RectTransform.ScreenRect;
+        AssertColour(UiGallery.HeaderColor, _shot.Average(new Vector2(header.XMax - 40f, header.Center.Y)), "the header bar's right end");
+        var sprites = _shot.Gallery.SpritePanel.RectTransform.ScreenRect;
+        AssertColour(UiGallery.DarkPanelColor, _shot.Average(new Vector2(sprites.Center.X, sprites.Y + 8f)), "the top of the dark sprite panel just below");
+    }
+
+    public static TheoryData<string> FlatCentredSprites =>
+        [GameIcons.Money, GameIcons.Plastic, GameIcons.Metal, StandardSprites.Cross, StandardSprites.Star];
+
+    [Theory]
+    [MemberData(nameof(FlatCentredSprites))]
+    public void SpritesShowInTheirCells(string name)
+    {
+        var cell = _shot.Gallery.SpriteCells[name];
+        var sprite = cell.Sprite!;
+        var expected = _shot.Gallery.Atlas.GetPixel(sprite.X + sprite.Width / 2, sprite.Y + sprite.Height / 2);
+        Assert.True(expected.A > 0.99f, $"{name} is not opaque at its centre.");
+
+        AssertColour(expected, _shot.Average(cell.RectTransform.ScreenRect.Center, radius: 1), $"the middle of the {name} cell");
+    }
+
+    [Fact]
+    public void TitleTextIsDrawnInItsBox()
+    {
+        var box = _shot.Gallery.Title.RectTransform.ScreenRect;
+        int bright = 0, brightOutsideText = 0;
+        for (int y = (int)box.Y; y < (int)box.YMax; y++)
+        {
+            for (int x = (int)box.X; x < (int)box.XMax; x++)
+            {
+                var (r, g, b, _) = _shot.Image[x, y];
+                if (r > 200 && g > 200 && b > 200)
+                {
+                    bright++;
+                    // "Driftwood interface gallery" in bold 22 ends well before 400 pixels.
+                    if (x > box.X + 400f)
+                        brightOutsideText++;
+                }
+            }
+        }
+        Assert.True(bright > 300, $"Only {bright} white text pixels in the title's box {box}.");
+        Assert.Equal(0, brightOutsideText);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void BarsAreFilledToTheirAmount(int index)
+    {
+        var bar = _shot.Gallery.HorizontalFills[index];
+        float amount = UiGallery.HorizontalAmounts[index];
+        var r = bar.RectTransform.ScreenRect;
+        AssertColour(UiGallery.FillColor, _shot.Average(new Vector2(r.X + r.Width * (amount - 0.1f), r.Center.Y), radius: 1), $"inside the {amount:P0} fill");
+        if (amount < 1f)
+            AssertColour(UiGallery.TrackColor, _shot.Average(new Vector2(r.X + r.Width * (amount + 0.1f), r.Center.Y), radius: 1), $"past the {amount:P0} fill");
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void RoundTimersSweepClockwiseFromTheTop(int index)
+    {
+        var timer = _shot.Gallery.RadialFills[index];
+        float turn = UiGallery.RadialAmounts[index] * 360f;
+        var r = timer.RectTransform.ScreenRect;
+        AssertColour(UiGallery.FillColor, _shot.Average(OnCircle(r, turn - 12f), radius: 1), $"inside the {turn}° sweep");
+        if (turn < 360f)
+            AssertColour(UiGallery.TrackColor, _shot.Average(OnCircle(r, turn + 12f), radius: 1), $"past the {turn}° sweep");
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void ArrowsPointWhereTheyAreTurned(int index)
+    {
+        var arrow = _shot.Gallery.Arrows[index];
+        float turn = UiGallery.ArrowTurns[index] * MathF.PI / 180f;
+        var r = arrow.RectTransform.ScreenRect;
+        // The arrow points up before the turn; a counter-clockwise turn on the screen (+Y down).
+        var tip = new Vector2(-MathF.Sin(turn), -MathF.Cos(turn));
+        var side = new Vector2(-tip.Y, tip.X);
+        float size = arrow.RectTransform.Size.X;
+        foreach (float s in new[] { -1f, 1f })
+        {
+            AssertColour(UiGallery.AccentColor, _shot.Average(r.Center + (tip * 0.1f + side * 0.25f * s) * size, radius: 0), "the arrow's head");
+            AssertColour(UiGallery.PanelColor, _shot.Average(r.Center + (-tip * 0.15f + side * 0.25f * s) * size, radius: 0), "beside the arrow's shaft");
+        }
+    }
+
+    [Fact]
+    public void WorldBubbleFloatsOverTheCrate()
+    {
+        var bubble = _shot.Gallery.Bubble.RectTransform.ScreenRect;
+        var crate = _shot.Gallery.Camera.WorldToScreenPoint(_shot.Gallery.Crate.Transform.Position, new Vector2(1280, 720));
+
+        Assert.True(bubble.Width > 100f && bubble.YMax < crate.Y && bubble.Contains(new Vector2(crate.X, bubble.Center.Y)),
+            $"The bubble {bubble} should stand over the crate at {crate}.");
+        AssertColour(UiGallery.PanelColor, _shot.Average(new Vector2(bubble.XMax - 16f, bubble.Y + bubble.Height * 0.35f)), "the bubble's panel");
+        var bar = _shot.Gallery.BubbleBar.RectTransform.ScreenRect;
+        AssertColour(UiGallery.FillColor, _shot.Average(new Vector2(bar.X + bar.Width * 0.3f, bar.Center.Y), radius: 1), "the bubble's bar");
+        AssertColour(UiGallery.TrackColor, _shot.Average(new Vector2(bar.X + bar.Width * 0.8f, bar.Center.Y), radius: 1), "the bubble's empty track");
+    }
+
+    /// <summary>A point 60% of the way out of a round timer at an angle clockwise from the top.</summary>
+    private static Vector2 OnCircle(Rect r, float degrees)
+    {
+        float a = degrees * MathF.PI / 180f;
+        return r.Center + new Vector2(MathF.Sin(a), -MathF.Cos(a)) * (r.Width * 0.3f);
+    }
+
+    private static void AssertColour(Color expected, Vector3 seen, string where)
+    {
+        float distance = Vector3.Distance(ToVector(expected), seen);
+        Assert.True(distance < 0.08f, $"At {where} the frame shows {seen * 255f}, not {ToVector(expected) * 255f}.");
+    }
+
+    private static Vector3 ToVector(Color color) => new(color.R, color.G, color.B);
+
+    /// <summary>One windowed gallery run shared by the tests of this class, and the same gallery laid out here.</summary>
+    public sealed class Shot : IDisposable
+    {
+        private static readonly Vector2 ScreenSize = new(1280f, 720f);
+
+        public Shot()
+        {
+            if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            {
+                throw new InvalidOperationException(
+                    "The gallery tests need an X display and DISPLAY is not set. Run them under a virtual X server: "
+                    + "xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet test Driftwood.slnx");
+            }
+            Folder = new TempFolder();
+            string path = Folder.Combine("shots", "gallery.png");
+            (ExitCode, _, Stderr) = DriftwoodProcess.Run(["--ui-gallery", "--frames", "60", "--screenshot", path, "--data-dir", Folder.Path]);
+            Image = File.Exists(path) ? PngImage.Load(path) : throw new InvalidOperationException($"No screenshot was saved (exit code {ExitCode}):\n{Stderr}");
+
+            var scene = new Scene();
+            Gallery = UiGallery.Build(scene);
+            scene.Input.Feed(new InputFrame { ScreenSize = ScreenSize });
+            scene.Tick(1f / 60f);
+            // Drawing once places the world canvas through the camera, as the window does.
+            new UiFrame().Build(scene, ScreenSize, new CameraProjector().Set(Gallery.Camera, ScreenSize));
+        }
+
+        public TempFolder Folder { get; }
+
+        public int ExitCode { get; }
+
+        public string Stderr { get; }
+
+        public PngImage Image { get; }
+
+        public UiGallery Gallery { get; }
+
+        /// <summary>The mean colour (0 to 1) of the square of pixels around a screen point.</summary>
+        public Vector3 Average(Vector2 at, int radius = 2)
+        {
+            var sum = Vector3.Zero;
+            int count = 0;
+            for (int dy = -radius; dy <= radius; dy++)
+            {
+                for (int dx = -radius; dx <= radius; dx++)
+                {
+                    int x = Math.Clamp((int)at.X + dx, 0, Image.Width - 1), y = Math.Clamp((int)at.Y + dy, 0, Image.Height - 1);
+                    var (r, g, b, _) = Image[x, y];
+                    sum += new Vector3(r, g, b);
+                    count++;
+                }
+            }
+            return sum / (count * 255f);
+        }
+
+        public void Dispose() => Folder.Dispose();
+    }
+}
