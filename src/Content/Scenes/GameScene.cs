@@ -1,6 +1,8 @@
 using Driftwood.Content.Loading;
+using Driftwood.Content.Sprites;
 using Driftwood.Content.Templates;
 using Driftwood.Engine.Scene;
+using Driftwood.Engine.Ui;
 using Infrastructure;
 using Services.Ads;
 using Services.Analytics;
@@ -9,7 +11,8 @@ namespace Driftwood.Content.Scenes;
 
 /// <summary>
 /// The game scene: the main controller, the level manager with its holder and level list, the ads
-/// manager with its adapter, and analytics. The playable world comes with the level instance.
+/// manager with its adapter, analytics, and the interface with its event system and the warning
+/// shown before an interstitial. The playable world comes with the level instance.
 /// </summary>
 public static class GameScene
 {
@@ -42,5 +45,10 @@ public static class GameScene
         levelManager.SetActive(true);
 
         scene.CreateObject("Main Controller").AddComponent<MainController>().LevelManagerController = controller;
+
+        scene.CreateObject("Event System").AddComponent<EventSystem>();
+        var canvas = scene.CreateObject("Interface").AddComponent<Canvas>();
+        canvas.ReferenceResolution = InterfaceSprites.ReferenceResolution;
+        AdWarning.Build(canvas, InterfaceSprites.Build());
     }
 }

@@ -5,6 +5,7 @@ using Driftwood.Content.Loading;
 using Driftwood.Content.Scenes;
 using Driftwood.Desktop.Folders;
 using Driftwood.Desktop.Services;
+using Driftwood.Desktop.Services.Ads;
 using Driftwood.Desktop.Startup;
 using Driftwood.Engine;
 using Driftwood.Engine.Diagnostics;
@@ -97,6 +98,7 @@ internal sealed class GameHost
         try
         {
             GameBuild.Boot(scene, GameContent.Load(contentFolder ?? GameContent.DefaultFolder));
+            TestAdOverlay.Create(scene, services.Ads);
         }
         catch (ContentDataException e)
         {

@@ -18,36 +18,23 @@ public sealed class GameBootTests : IDisposable
     private const string FirstLevelStart =
         "Analytics - LevelStart: currentLevel: 1 levelName: 0 totalLevelsPlayed: 1 levelLoop: 2 levelDiff: easy levelRandom: False";
 
-    private readonly TempFolder _temp = new();
-    private readonly StringWriter _console = new();
-    private GameHost? _host;
+    private HostedGame? _game;
 
-    public void Dispose()
-    {
-        _host?.Shutdown();
-        _temp.Dispose();
-    }
+    public void Dispose() => _game?.Dispose();
 
     private GameHost Start(TestAdsMode ads = TestAdsMode.Fill)
     {
-        _host = GameHost.Start(new LaunchOptions { DataDir = _temp.Path, Headless = true, AdsMode = ads }, FolderEnvironment.Current, _console);
-        return _host;
+        _game = new HostedGame(ads);
+        return _game.Host;
     }
 
-    private void Run(int frames)
-    {
-        for (int i = 0; i < frames; i++)
-        {
-            _host!.Scene.Tick(HeadlessLoop.FrameSeconds);
-            _host.AfterFrame();
-        }
-    }
+    private void Run(int frames) => _game!.Run(frames);
 
-    private MainController Main => _host!.Scene.FindFirst<MainController>()!;
+    private MainController Main => _game!.Host.Scene.FindFirst<MainController>()!;
 
-    private Level Level => _host!.Scene.FindFirst<Level>()!;
+    private Level Level => _game!.Host.Scene.FindFirst<Level>()!;
 
-    private string[] LogLines() => _console.ToString().Split(Environment.NewLine);
+    private string[] LogLines() => _game!.LogLines();
 
     [Fact]
     public void BootLoadsTheFirstLevelAndReportsItsStartToTheLogAndTheAnalyticsFile()
@@ -56,9 +43,9 @@ public sealed class GameBootTests : IDisposable
 
         Run(3);
 
-        Assert.Equal(1, _host!.Scene.ActiveSceneIndex);
+        Assert.Equal(1, _game!.Host.Scene.ActiveSceneIndex);
         Assert.Contains(FirstLevelStart, LogLines());
-        var line = JsonDocument.Parse(Assert.Single(File.ReadAllLines(_temp.Combine(JsonLinesAnalytics.FileName)))).RootElement;
+        var line = JsonDocument.Parse(Assert.Single(File.ReadAllLines(_game.Folder.Combine(JsonLinesAnalytics.FileName)))).RootElement;
         Assert.Equal("progression", line.GetProperty("category").GetString());
         Assert.Equal("Start:Level 1", line.GetProperty("event_id").GetString());
     }
@@ -90,7 +77,7 @@ public sealed class GameBootTests : IDisposable
         Main.RestartGameInGame();
         Run(2);
 
-        Assert.Equal(new TestAdScreen(TestAdKind.Interstitial, "Restart", 0), host.Services.Ads.Screen);
+        Assert.Equal(new TestAdScreen(TestAdKind.Interstitial, "Restart"), host.Services.Ads.Screen);
         Assert.Same(first, Level);
         host.Services.Ads.Close();
         Run(2);
@@ -119,7 +106,7 @@ public sealed class GameBootTests : IDisposable
     {
         Start();
         Run(3);
-        string path = _temp.Combine("out", "state.json");
+        string path = _game!.Folder.Combine("out", "state.json");
 
         Assert.Null(StateDump.Write(path));
 
@@ -137,16 +124,18 @@ public sealed class GameBootTests : IDisposable
     [Fact]
     public void BadDataFileStopsTheStartWithItsNameInTheLogAndLeavesNothingRunning()
     {
-        string content = _temp.Combine("content");
+        using var temp = new TempFolder();
+        var console = new StringWriter();
+        string content = temp.Combine("content");
         Directory.CreateDirectory(content);
         File.WriteAllText(Path.Combine(content, "ads.json"), "{ \"enableAds\": \"yes\" }");
 
         var error = Assert.Throws<ContentDataException>(() =>
-            GameHost.Start(new LaunchOptions { DataDir = _temp.Path, Headless = true }, FolderEnvironment.Current, _console, content));
+            GameHost.Start(new LaunchOptions { DataDir = temp.Path, Headless = true }, FolderEnvironment.Current, console, content));
 
         Assert.Contains("ads.json: field 'enableAds' must be true or false", error.Message, StringComparison.Ordinal);
-        Assert.Contains("[error] driftwood: " + error.Message, LogLines());
+        Assert.Contains("[error] driftwood: " + error.Message, console.ToString().Split(Environment.NewLine));
         Assert.Null(Runtime.Current);
-        Assert.EndsWith("Driftwood stopped" + Environment.NewLine, _console.ToString(), StringComparison.Ordinal);
+        Assert.EndsWith("Driftwood stopped" + Environment.NewLine, console.ToString(), StringComparison.Ordinal);
     }
 }

@@ -104,8 +104,9 @@ public sealed class ScreenshotTests : IClassFixture<ScreenshotTests.Shot>
             }
             Folder = new TempFolder();
             Path = Folder.Combine("shots", "out.png");
+            // No test advertisements load, so the banner does not cover the sea.
             (ExitCode, _, Stderr) = DriftwoodProcess.Run(["--frames", Frames.ToString(System.Globalization.CultureInfo.InvariantCulture),
-                "--screenshot", Path, "--data-dir", Folder.Path]);
+                "--screenshot", Path, "--data-dir", Folder.Path, "--ads", "no-fill"]);
             Image = File.Exists(Path) ? PngImage.Load(Path) : throw new InvalidOperationException($"No screenshot was saved (exit code {ExitCode}):\n{Stderr}");
 
             // The same scene, built here without a window, says where the camera sees each solid.

@@ -79,7 +79,7 @@ public class TestAdsMediationTests
         ads.ShowInterstitial("Restart");
         Advance(ads, 60);
 
-        Assert.Equal(new TestAdScreen(TestAdKind.Interstitial, "Restart", 0), ads.Screen);
+        Assert.Equal(new TestAdScreen(TestAdKind.Interstitial, "Restart"), ads.Screen);
         Assert.False(ads.IsInterstitialReady);
         Assert.Empty(_reports);
         ads.Close();
@@ -111,10 +111,12 @@ public class TestAdsMediationTests
         ads.ShowRewarded("Chest");
         ads.Click();
         Advance(ads, TestAdsMediation.RewardSeconds - 1);
-        Assert.Equal(1, ads.Screen!.SecondsToReward, 6);
-        Assert.False(ads.Screen.RewardEarned);
+        Assert.Equal(new TestAdScreen(TestAdKind.Rewarded, "Chest"), ads.Screen);
+        Assert.Equal(1, ads.SecondsToReward, 6);
+        Assert.False(ads.IsRewardEarned);
         Advance(ads, 1);
-        Assert.True(ads.Screen!.RewardEarned);
+        Assert.True(ads.IsRewardEarned);
+        Assert.Equal(0, ads.SecondsToReward);
         ads.Close();
         Advance(ads, 0.1);
 

@@ -1,13 +1,7 @@
 namespace Driftwood.Desktop.Services.Ads;
 
-/// <summary>
-/// The test advertisement on screen: its format, its placement, and for a rewarded one the real
-/// seconds left until the reward is earned (0 once earned).
-/// </summary>
-internal sealed record TestAdScreen(TestAdKind Kind, string Placement, double SecondsToReward)
+/// <summary>The full-screen test advertisement on screen: its format and its placement.</summary>
+internal sealed record TestAdScreen(TestAdKind Kind, string Placement)
 {
     public const string Label = "TEST AD";
-
-    /// <summary>Whether closing now pays the reward.</summary>
-    public bool RewardEarned => Kind == TestAdKind.Rewarded && SecondsToReward <= 0;
 }

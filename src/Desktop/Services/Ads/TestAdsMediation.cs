@@ -37,10 +37,8 @@ internal sealed class TestAdsMediation : IAdsMediation
     private bool _initialized;
     private bool _bannerVisible;
     private double _now;
-    private string _placement = string.Empty;
     private double _shownAt;
     private bool _rewardEarned;
-    private TestAdKind? _onScreen;
 
     public TestAdsMediation(TestAdsMode mode, IDevLog log)
     {
@@ -75,12 +73,13 @@ internal sealed class TestAdsMediation : IAdsMediation
     public bool IsBannerVisible => _bannerVisible && _banner.State == FormatState.Ready;
 
     /// <summary>The full-screen test advertisement on screen, or null.</summary>
-    public TestAdScreen? Screen => _onScreen switch
-    {
-        TestAdKind.Interstitial => new TestAdScreen(TestAdKind.Interstitial, _placement, 0),
-        TestAdKind.Rewarded => new TestAdScreen(TestAdKind.Rewarded, _placement, Math.Max(0, _shownAt + RewardSeconds - _now)),
-        _ => null,
-    };
+    public TestAdScreen? Screen { get; private set; }
+
+    /// <summary>Real seconds until the rewarded advertisement on screen pays; 0 once it has, or with none on screen.</summary>
+    public double SecondsToReward => Screen?.Kind == TestAdKind.Rewarded ? Math.Max(0, _shownAt + RewardSeconds - _now) : 0;
+
+    /// <summary>Whether the rewarded advertisement on screen has paid, so closing it now keeps the reward.</summary>
+    public bool IsRewardEarned => Screen?.Kind == TestAdKind.Rewarded && _rewardEarned;
 
     public void Initialize(Action<string?> completed)
     {
@@ -97,7 +96,7 @@ internal sealed class TestAdsMediation : IAdsMediation
     public void ShowInterstitial(string placement)
     {
         ArgumentNullException.ThrowIfNull(placement);
-        if (!IsInterstitialReady || _onScreen is not null)
+        if (!IsInterstitialReady || Screen is not null)
         {
             Log($"no interstitial to show for '{placement}'");
             return;
@@ -116,7 +115,7 @@ internal sealed class TestAdsMediation : IAdsMediation
     public void ShowRewarded(string placement)
     {
         ArgumentNullException.ThrowIfNull(placement);
-        if (!IsRewardedReady || _onScreen is not null)
+        if (!IsRewardedReady || Screen is not null)
         {
             Log($"no rewarded advertisement to show for '{placement}'");
             return;
@@ -157,24 +156,24 @@ internal sealed class TestAdsMediation : IAdsMediation
     /// <summary>The player clicks the advertisement on screen.</summary>
     public void Click()
     {
-        if (_onScreen == TestAdKind.Rewarded)
+        if (Screen?.Kind == TestAdKind.Rewarded)
             Report(nameof(RewardedClicked), () => RewardedClicked?.Invoke());
     }
 
     /// <summary>The player closes the advertisement on screen: an interstitial ends, a rewarded one ends paid or cancelled.</summary>
     public void Close()
     {
-        switch (_onScreen)
+        switch (Screen?.Kind)
         {
             case TestAdKind.Interstitial:
-                Log($"interstitial for '{_placement}' closed");
-                _onScreen = null;
+                Log($"interstitial for '{Screen!.Placement}' closed");
+                Screen = null;
                 StartLoad(_interstitial, LoadSeconds);
                 Report(nameof(InterstitialClosed), () => InterstitialClosed?.Invoke());
                 break;
             case TestAdKind.Rewarded:
-                Log(_rewardEarned ? $"rewarded advertisement for '{_placement}' closed after paying" : $"rewarded advertisement for '{_placement}' cancelled");
-                _onScreen = null;
+                Log(_rewardEarned ? $"rewarded advertisement for '{Screen!.Placement}' closed after paying" : $"rewarded advertisement for '{Screen!.Placement}' cancelled");
+                Screen = null;
                 StartLoad(_rewarded, LoadSeconds);
                 Report(nameof(RewardedClosed), () => RewardedClosed?.Invoke());
                 break;
@@ -191,10 +190,10 @@ internal sealed class TestAdsMediation : IAdsMediation
         FinishLoad(_interstitial, () => InterstitialLoaded?.Invoke(), nameof(InterstitialLoaded));
         FinishLoad(_rewarded, () => RewardedLoaded?.Invoke(), nameof(RewardedLoaded));
         FinishLoad(_banner, () => BannerLoaded?.Invoke(), nameof(BannerLoaded));
-        if (_onScreen == TestAdKind.Rewarded && !_rewardEarned && _now >= _shownAt + RewardSeconds)
+        if (Screen?.Kind == TestAdKind.Rewarded && !_rewardEarned && _now >= _shownAt + RewardSeconds)
         {
             _rewardEarned = true;
-            Log($"rewarded advertisement for '{_placement}' earned its reward");
+            Log($"rewarded advertisement for '{Screen.Placement}' earned its reward");
             Report(nameof(RewardedCompleted), () => RewardedCompleted?.Invoke());
         }
         Deliver();
@@ -202,8 +201,7 @@ internal sealed class TestAdsMediation : IAdsMediation
 
     private void PutOnScreen(TestAdKind kind, string placement)
     {
-        _onScreen = kind;
-        _placement = placement;
+        Screen = new TestAdScreen(kind, placement);
         _shownAt = _now;
         Log($"showing the {(kind == TestAdKind.Interstitial ? "interstitial" : "rewarded")} {TestAdScreen.Label} for '{placement}'");
     }
