@@ -1,5 +1,6 @@
 using System.Globalization;
 using Common;
+using Driftwood.Engine.Particles;
 using Driftwood.Engine.Scene;
 using Services.Ads;
 using Services.Analytics;
@@ -21,6 +22,7 @@ public class MainController : Behaviour
 
     private ISceneUI? _sceneUI;
     private LevelManagerController? _levelManagerController;
+    private ParticleEmitter? _fireworksParticleSystem;
 
     /// <summary>The scene's windows (authored; a scene may have none).</summary>
     public ISceneUI? SceneUI
@@ -34,6 +36,13 @@ public class MainController : Behaviour
     {
         get => _levelManagerController;
         set => _levelManagerController = value;
+    }
+
+    /// <summary>The fireworks played when a level is completed (authored; a scene may have none).</summary>
+    public ParticleEmitter? FireworksParticleSystem
+    {
+        get => _fireworksParticleSystem;
+        set => _fireworksParticleSystem = value;
     }
 
     public void LoadLevel() => LevelManager.LoadLevel();
@@ -93,12 +102,25 @@ public class MainController : Behaviour
     private LevelManagerBase LevelManager =>
         (_levelManagerController ?? throw new InvalidOperationException($"{nameof(MainController)} on '{Name}' has no {nameof(Infrastructure.LevelManagerController)}.")).Current;
 
-    private void LevelManager_OnLevelLoaded() =>
+    private void LevelManager_OnLevelLoaded()
+    {
+        if (_fireworksParticleSystem is { } fireworks)
+        {
+            fireworks.Stop();
+            fireworks.SceneObject.SetActive(false);
+        }
         MyAnalyticsManager.LevelStart(Statistics.CurrentLevelIndex.ToString(CultureInfo.InvariantCulture), "default", "easy");
+    }
 
     // The rate-us prompt counts a session on every completed level once the game has one.
     private void LevelManager_OnLevelCompleted()
     {
+        if (_fireworksParticleSystem is { } fireworks)
+        {
+            fireworks.SceneObject.SetActive(true);
+            if (!fireworks.IsPlaying)
+                fireworks.Play();
+        }
         MyVibration.Haptic(MyHapticTypes.Selection);
         MyAnalyticsManager.LevelWin(0);
     }

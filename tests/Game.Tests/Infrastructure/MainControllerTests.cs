@@ -1,4 +1,5 @@
 using Common;
+using Driftwood.Engine.Particles;
 using Driftwood.Engine.Platform;
 using Infrastructure;
 using static Common.Enums;
@@ -138,6 +139,24 @@ public sealed class MainControllerTests : IDisposable
         Assert.Equal([HapticPreset.Selection], World.Haptics.Played);
         Assert.StartsWith("Analytics - LevelWin: currentLevel: 1 levelName: 0 ", World.Lines()[^1], StringComparison.Ordinal);
         Assert.Equal((ProgressionStatus.Complete, "Level 1", (int?)0), World.Analytics.ProgressionEvents[^1]);
+    }
+
+    [Fact]
+    public void FireworksPlayOnCompletionAndGoAwayWithTheNextLevel()
+    {
+        var fireworks = World.Scene.CreateObject("Fireworks").AddComponent<ParticleEmitter>();
+        _flow.Main.FireworksParticleSystem = fireworks;
+        _flow.Boot();
+        Assert.False(fireworks.SceneObject.ActiveSelf);
+
+        _flow.Level!.CompleteLevel();
+        Assert.True(fireworks.SceneObject.ActiveSelf);
+        Assert.True(fireworks.IsPlaying);
+
+        _flow.Main.NextLevel();
+        World.Run(2);
+        Assert.False(fireworks.SceneObject.ActiveSelf);
+        Assert.False(fireworks.IsPlaying);
     }
 
     [Fact]

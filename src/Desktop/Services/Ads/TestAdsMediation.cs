@@ -31,9 +31,9 @@ internal sealed class TestAdsMediation : IAdsMediation
     private readonly TestAdsMode _mode;
     private readonly IDevLog _log;
     private readonly List<(string Name, Action Report)> _reports = [];
-    private readonly Format _interstitial = new("interstitial");
-    private readonly Format _rewarded = new("rewarded");
-    private readonly Format _banner = new("banner");
+    private readonly Format _interstitial;
+    private readonly Format _rewarded;
+    private readonly Format _banner;
     private bool _initialized;
     private bool _bannerVisible;
     private double _now;
@@ -45,6 +45,9 @@ internal sealed class TestAdsMediation : IAdsMediation
         ArgumentNullException.ThrowIfNull(log);
         _mode = mode;
         _log = log;
+        _interstitial = new Format("interstitial", nameof(InterstitialLoaded), () => InterstitialLoaded?.Invoke());
+        _rewarded = new Format("rewarded", nameof(RewardedLoaded), () => RewardedLoaded?.Invoke());
+        _banner = new Format("banner", nameof(BannerLoaded), () => BannerLoaded?.Invoke());
     }
 
     public event Action? InterstitialLoaded;
@@ -187,9 +190,9 @@ internal sealed class TestAdsMediation : IAdsMediation
     public void Update(double now)
     {
         _now = Math.Max(_now, now);
-        FinishLoad(_interstitial, () => InterstitialLoaded?.Invoke(), nameof(InterstitialLoaded));
-        FinishLoad(_rewarded, () => RewardedLoaded?.Invoke(), nameof(RewardedLoaded));
-        FinishLoad(_banner, () => BannerLoaded?.Invoke(), nameof(BannerLoaded));
+        FinishLoad(_interstitial);
+        FinishLoad(_rewarded);
+        FinishLoad(_banner);
         if (Screen?.Kind == TestAdKind.Rewarded && !_rewardEarned && _now >= _shownAt + RewardSeconds)
         {
             _rewardEarned = true;
@@ -212,7 +215,7 @@ internal sealed class TestAdsMediation : IAdsMediation
         format.DueAt = _now + seconds;
     }
 
-    private void FinishLoad(Format format, Action loaded, string report)
+    private void FinishLoad(Format format)
     {
         if (format.State != FormatState.Loading || _now < format.DueAt)
             return;
@@ -228,7 +231,7 @@ internal sealed class TestAdsMediation : IAdsMediation
         Log($"{format.Name} loaded");
         if (format == _banner && _bannerVisible)
             Log("banner shown");
-        Report(report, loaded);
+        Report(format.ReportName, format.Loaded);
     }
 
     private void Report(string name, Action report) => _reports.Add((name, report));
@@ -261,9 +264,14 @@ internal sealed class TestAdsMediation : IAdsMediation
         Shown,
     }
 
-    private sealed class Format(string name)
+    /// <summary>One kind of advertisement: its load state and what its load report raises (made once, so the frames allocate nothing).</summary>
+    private sealed class Format(string name, string reportName, Action loaded)
     {
         public string Name { get; } = name;
+
+        public string ReportName { get; } = reportName;
+
+        public Action Loaded { get; } = loaded;
 
         public FormatState State { get; set; }
 
