@@ -1,0 +1,281 @@
+using System.Numerics;
+using Driftwood.Engine.Physics.Geometry;
+
+namespace Driftwood.Engine.Physics.Broadphase;
+
+/// <summary>
+/// The broadphase: a sparse grid of cubic cells, each listing the colliders whose bounds reach it,
+/// so finding neighbours costs what the neighbourhood holds, not what the world holds.
+///
+/// Cells are 4 units, the size of a raft tile: the sea's items (about 1–2 units across) and the
+/// player's capsule rarely reach more than two cells along an axis, and a cell holds few items at
+/// the sea's density. The grid is shifted by half a cell so that cell centres, not cell borders,
+/// sit on multiples of 4: the sea level (height 0) and tiles laid on the 4-unit grid then fall
+/// inside cells instead of straddling them. Bounds that only touch a border reach both cells,
+/// because touching shapes overlap.
+///
+/// Colliders that would reach more than <see cref="LargeCellLimit"/> cells (a sea floor, an
+/// island) are kept on a separate list and checked against everything by bounds instead.
+/// </summary>
+internal sealed class SpatialHash
+{
+    public const float CellSize = 4f;
+    public const long LargeCellLimit = 256;
+
+    private const float InverseCellSize = 1f / CellSize;
+    private const int CoordinateLimit = (1 << 20) - 1;
+
+    // Bounds are widened by this before they are mapped to cells, so a point that rounding puts a
+    // hair outside its shape's bounds is still found in the cell it lies in.
+    private const float CellMargin = 1e-4f;
+
+    private readonly Dictionary<long, int> _cellByKey = [];
+    private readonly Stack<int> _freeCells = new();
+    private readonly List<int> _large = [];
+    private Cell[] _cells = new Cell[64];
+    private int _cellHighWater;
+    private CellRange[] _ranges = new CellRange[64];
+    private bool[] _isLarge = new bool[64];
+
+    public struct Cell
+    {
+        public int X, Y, Z;
+        public int Count;
+        public int[] Items;
+    }
+
+    /// <summary>Cells ever used so far; cells past this are unused and empty ones have no items.</summary>
+    public int CellHighWater => _cellHighWater;
+
+    public ref Cell CellAt(int index) => ref _cells[index];
+
+    /// <summary>Colliders too big for the grid.</summary>
+    public List<int> Large => _large;
+
+    public ref readonly CellRange RangeOf(int slot) => ref _ranges[slot];
+
+    public bool IsLarge(int slot) => _isLarge[slot];
+
+    public void Insert(int slot, in Aabb bounds)
+    {
+        EnsureSlot(slot);
+        var range = RangeFor(bounds);
+        _ranges[slot] = range;
+        if (range.CellCount > LargeCellLimit)
+        {
+            _isLarge[slot] = true;
+            _large.Add(slot);
+            return;
+        }
+        _isLarge[slot] = false;
+        AddToCells(slot, range);
+    }
+
+    /// <summary>Moves a collider to the cells of its new bounds; nothing happens while it stays in the same ones.</summary>
+    public void Update(int slot, in Aabb bounds)
+    {
+        var range = RangeFor(bounds);
+        if (range.SameAs(_ranges[slot]))
+            return;
+        bool large = range.CellCount > LargeCellLimit;
+        if (_isLarge[slot] && large)
+        {
+            _ranges[slot] = range;
+            return;
+        }
+        Remove(slot);
+        _ranges[slot] = range;
+        _isLarge[slot] = large;
+        if (large)
+            _large.Add(slot);
+        else
+            AddToCells(slot, range);
+    }
+
+    public void Remove(int slot)
+    {
+        if (_isLarge[slot])
+        {
+            _large.Remove(slot);
+            _isLarge[slot] = false;
+            return;
+        }
+        var range = _ranges[slot];
+        for (int x = range.MinX; x <= range.MaxX; x++)
+        {
+            for (int y = range.MinY; y <= range.MaxY; y++)
+            {
+                for (int z = range.MinZ; z <= range.MaxZ; z++)
+                    RemoveFromCell(slot, Key(x, y, z));
+            }
+        }
+    }
+
+    /// <summary>
+    /// Adds every collider whose cells meet <paramref name="bounds"/>' cells (and every large one) to
+    /// <paramref name="results"/> once, using <paramref name="seen"/> stamps so overlapping cells do not
+    /// repeat a collider.
+    /// </summary>
+    public void Query(in Aabb bounds, List<int> results, int[] seen, int stamp)
+    {
+        var range = RangeFor(bounds);
+        foreach (int slot in _large)
+        {
+            if (seen[slot] != stamp)
+            {
+                seen[slot] = stamp;
+                results.Add(slot);
+            }
+        }
+        if (range.CellCount > (long)_cellByKey.Count * 4)
+        {
+            // A query wider than the occupied grid is cheaper as a walk over the cells in use.
+            for (int i = 0; i < _cellHighWater; i++)
+            {
+                ref Cell cell = ref _cells[i];
+                if (cell.Count > 0 && cell.X >= range.MinX && cell.X <= range.MaxX && cell.Y >= range.MinY
+                    && cell.Y <= range.MaxY && cell.Z >= range.MinZ && cell.Z <= range.MaxZ)
+                    CollectCell(ref cell, results, seen, stamp);
+            }
+            return;
+        }
+        for (int x = range.MinX; x <= range.MaxX; x++)
+        {
+            for (int y = range.MinY; y <= range.MaxY; y++)
+            {
+                for (int z = range.MinZ; z <= range.MaxZ; z++)
+                {
+                    if (_cellByKey.TryGetValue(Key(x, y, z), out int index))
+                        CollectCell(ref _cells[index], results, seen, stamp);
+                }
+            }
+        }
+    }
+
+    /// <summary>Adds what one cell holds to <paramref name="results"/>, once each.</summary>
+    public bool CollectCell(int x, int y, int z, List<int> results, int[] seen, int stamp)
+    {
+        if (!_cellByKey.TryGetValue(Key(x, y, z), out int index))
+            return false;
+        CollectCell(ref _cells[index], results, seen, stamp);
+        return true;
+    }
+
+    /// <summary>The cell a point lies in.</summary>
+    public static void CellOf(Vector3 point, out int x, out int y, out int z)
+    {
+        x = Coordinate(point.X);
+        y = Coordinate(point.Y);
+        z = Coordinate(point.Z);
+    }
+
+    /// <summary>Where cell <paramref name="index"/> begins along an axis.</summary>
+    public static float CellStart(int index) => (index - 0.5f) * CellSize;
+
+    /// <summary>Whether the grid can be searched cell by cell at all: false when nothing lives in it.</summary>
+    public bool HasCells => _cellByKey.Count > 0;
+
+    private static CellRange RangeFor(in Aabb bounds) => new()
+    {
+        MinX = Coordinate(bounds.Min.X - CellMargin),
+        MinY = Coordinate(bounds.Min.Y - CellMargin),
+        MinZ = Coordinate(bounds.Min.Z - CellMargin),
+        MaxX = Coordinate(bounds.Max.X + CellMargin),
+        MaxY = Coordinate(bounds.Max.Y + CellMargin),
+        MaxZ = Coordinate(bounds.Max.Z + CellMargin),
+    };
+
+    private static int Coordinate(float value)
+    {
+        float cell = MathF.Floor(value * InverseCellSize + 0.5f);
+        // NaN and far-away values are pinned to the grid's edge rather than wrapping around.
+        if (!(cell > -CoordinateLimit))
+            return -CoordinateLimit;
+        return cell < CoordinateLimit ? (int)cell : CoordinateLimit;
+    }
+
+    private static long Key(int x, int y, int z) =>
+        ((long)(x & 0x1FFFFF) << 42) | ((long)(y & 0x1FFFFF) << 21) | (long)(z & 0x1FFFFF);
+
+    private void AddToCells(int slot, in CellRange range)
+    {
+        for (int x = range.MinX; x <= range.MaxX; x++)
+        {
+            for (int y = range.MinY; y <= range.MaxY; y++)
+            {
+                for (int z = range.MinZ; z <= range.MaxZ; z++)
+                    AddToCell(slot, x, y, z);
+            }
+        }
+    }
+
+    private void AddToCell(int slot, int x, int y, int z)
+    {
+        long key = Key(x, y, z);
+        if (!_cellByKey.TryGetValue(key, out int index))
+        {
+            index = _freeCells.Count > 0 ? _freeCells.Pop() : NewCell();
+            ref Cell fresh = ref _cells[index];
+            fresh.X = x;
+            fresh.Y = y;
+            fresh.Z = z;
+            fresh.Count = 0;
+            fresh.Items ??= new int[8];
+            _cellByKey.Add(key, index);
+        }
+        ref Cell cell = ref _cells[index];
+        if (cell.Count == cell.Items.Length)
+            Array.Resize(ref cell.Items, cell.Items.Length * 2);
+        cell.Items[cell.Count++] = slot;
+    }
+
+    private void RemoveFromCell(int slot, long key)
+    {
+        if (!_cellByKey.TryGetValue(key, out int index))
+            return;
+        ref Cell cell = ref _cells[index];
+        int[] items = cell.Items;
+        for (int i = 0; i < cell.Count; i++)
+        {
+            if (items[i] != slot)
+                continue;
+            items[i] = items[--cell.Count];
+            break;
+        }
+        if (cell.Count == 0)
+        {
+            _cellByKey.Remove(key);
+            _freeCells.Push(index);
+        }
+    }
+
+    private static void CollectCell(ref Cell cell, List<int> results, int[] seen, int stamp)
+    {
+        int[] items = cell.Items;
+        for (int i = 0; i < cell.Count; i++)
+        {
+            int slot = items[i];
+            if (seen[slot] != stamp)
+            {
+                seen[slot] = stamp;
+                results.Add(slot);
+            }
+        }
+    }
+
+    private int NewCell()
+    {
+        if (_cellHighWater == _cells.Length)
+            Array.Resize(ref _cells, _cells.Length * 2);
+        return _cellHighWater++;
+    }
+
+    private void EnsureSlot(int slot)
+    {
+        if (slot < _ranges.Length)
+            return;
+        int size = Math.Max(slot + 1, _ranges.Length * 2);
+        Array.Resize(ref _ranges, size);
+        Array.Resize(ref _isLarge, size);
+    }
+}

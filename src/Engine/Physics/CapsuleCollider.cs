@@ -1,0 +1,73 @@
+using System.Numerics;
+using Driftwood.Engine.Physics.Geometry;
+using Driftwood.Engine.Scene;
+
+namespace Driftwood.Engine.Physics;
+
+/// <summary>
+/// A cylinder with round ends, <see cref="Height"/> long from tip to tip along <see cref="Direction"/>.
+/// Scale stretches the length by the scale along that axis and the radius by the larger of the
+/// other two, so it stays round. When the height is no more than the diameter it is a ball.
+/// </summary>
+public sealed class CapsuleCollider : Collider
+{
+    private float _radius = 0.5f;
+    private float _height = 2f;
+    private CapsuleAxis _direction = CapsuleAxis.Y;
+
+    public float Radius
+    {
+        get => _radius;
+        set
+        {
+            _radius = Require.NonNegative(value, nameof(Radius));
+            ShapeChanged();
+        }
+    }
+
+    /// <summary>Length from tip to tip, round ends included.</summary>
+    public float Height
+    {
+        get => _height;
+        set
+        {
+            _height = Require.NonNegative(value, nameof(Height));
+            ShapeChanged();
+        }
+    }
+
+    public CapsuleAxis Direction
+    {
+        get => _direction;
+        set
+        {
+            if (!Enum.IsDefined(value))
+                throw new ArgumentOutOfRangeException(nameof(Direction), value, "A capsule runs along X, Y or Z.");
+            _direction = value;
+            ShapeChanged();
+        }
+    }
+
+    internal override Shape ComputeShape(Transform transform, in Matrix4x4 localToWorld) =>
+        Build(transform, localToWorld, Center, _radius, _height, _direction);
+
+    /// <summary>A capsule shape placed by a transform, shared with the character controller.</summary>
+    internal static Shape Build(Transform transform, in Matrix4x4 localToWorld, Vector3 center, float radius, float height, CapsuleAxis direction)
+    {
+        Vector3 scale = Vector3.Abs(transform.LossyScale);
+        int axis = (int)direction;
+        float along = scale[axis];
+        float across = MathF.Max(scale[(axis + 1) % 3], scale[(axis + 2) % 3]);
+        float r = radius * across;
+        float halfSegment = MathF.Max(0f, 0.5f * height * along - r);
+        Vector3 unit = direction switch
+        {
+            CapsuleAxis.X => Vector3.UnitX,
+            CapsuleAxis.Y => Vector3.UnitY,
+            _ => Vector3.UnitZ,
+        };
+        Vector3 worldAxis = Vector3.Transform(unit, transform.Rotation) * halfSegment;
+        Vector3 c = Vector3.Transform(center, localToWorld);
+        return Shape.Capsule(c - worldAxis, c + worldAxis, r);
+    }
+}
