@@ -4,7 +4,7 @@ using Driftwood.Engine.Scene;
 namespace Driftwood.Engine.Tests.Physics;
 
 /// <summary>A behaviour that writes every contact call it gets into a shared log as "receiver: what other".</summary>
-internal sealed class ContactRecorder : Behaviour, ITriggerHandler, ICollisionHandler
+public sealed class ContactRecorder : Behaviour, ITriggerHandler, ICollisionHandler
 {
     public List<string> Log { get; set; } = [];
 

@@ -6,7 +6,7 @@ using Driftwood.Engine.Scene;
 namespace Driftwood.Engine.Tests.Physics;
 
 /// <summary>The least world for physics tests: a scene, helpers that place colliders, and one shared contact log.</summary>
-internal sealed class PhysicsScene
+public sealed class PhysicsScene
 {
     public Scene.Scene Scene { get; } = new(seed: 1) { RethrowCallbackErrors = true };
 
