@@ -11,7 +11,7 @@ namespace Driftwood.Engine.Physics;
 /// is left sunk by a hair (<see cref="Slop"/>) so that its contact with the ground holds steady
 /// from step to step. Other dynamic bodies are treated as fixed while one body is pushed out.
 /// </summary>
-internal sealed class BodySolver(PhysicsWorld world, ColliderTable table)
+internal sealed class BodySolver(PhysicsWorld world, ColliderTable table, BodyIndex bodies)
 {
     /// <summary>How deep a resting body is left in what it rests on.</summary>
     public const float Slop = 0.001f;
@@ -103,7 +103,7 @@ internal sealed class BodySolver(PhysicsWorld world, ColliderTable table)
         var other = table[otherSlot]!;
         if (other == own || other.IsTrigger || !world.LayersCollide(own.SceneObject.Layer, other.SceneObject.Layer))
             return false;
-        return BodyLookup.BodyOf(other) != body;
+        return bodies.Of(other) != body;
     }
 
     /// <summary>The registered solid colliders that belong to this body (not to a body nested below it).</summary>
@@ -118,7 +118,7 @@ internal sealed class BodySolver(PhysicsWorld world, ColliderTable table)
         var components = transform.SceneObject.Components;
         for (int i = 0; i < components.Count; i++)
         {
-            if (components[i] is Collider { Slot: >= 0, IsTrigger: false } collider && BodyLookup.BodyOf(collider) == body)
+            if (components[i] is Collider { Slot: >= 0, IsTrigger: false } collider && bodies.Of(collider) == body)
                 _ownSlots.Add(collider.Slot);
         }
         for (int i = 0; i < transform.ChildCount; i++)

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Driftwood.Engine.Physics.Geometry;
-using Driftwood.Engine.Scene;
 
 namespace Driftwood.Engine.Physics;
 
@@ -20,6 +19,6 @@ public sealed class BoxCollider : Collider
         }
     }
 
-    internal override Shape ComputeShape(Transform transform, in Matrix4x4 localToWorld) =>
-        Shape.Box(Vector3.Transform(Center, localToWorld), transform.Rotation, Vector3.Abs(_size * transform.LossyScale) * 0.5f);
+    internal override Shape ComputeShape(Vector3 worldCenter, Quaternion rotation, Vector3 scale) =>
+        Shape.Box(worldCenter, rotation, Vector3.Abs(_size * scale) * 0.5f);
 }

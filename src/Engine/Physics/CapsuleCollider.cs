@@ -1,6 +1,5 @@
 using System.Numerics;
 using Driftwood.Engine.Physics.Geometry;
-using Driftwood.Engine.Scene;
 
 namespace Driftwood.Engine.Physics;
 
@@ -48,13 +47,13 @@ public sealed class CapsuleCollider : Collider
         }
     }
 
-    internal override Shape ComputeShape(Transform transform, in Matrix4x4 localToWorld) =>
-        Build(transform, localToWorld, Center, _radius, _height, _direction);
+    internal override Shape ComputeShape(Vector3 worldCenter, Quaternion rotation, Vector3 scale) =>
+        Build(worldCenter, rotation, scale, _radius, _height, _direction);
 
-    /// <summary>A capsule shape placed by a transform, shared with the character controller.</summary>
-    internal static Shape Build(Transform transform, in Matrix4x4 localToWorld, Vector3 center, float radius, float height, CapsuleAxis direction)
+    /// <summary>A capsule shape placed in the world, shared with the character controller.</summary>
+    internal static Shape Build(Vector3 worldCenter, Quaternion rotation, Vector3 scale, float radius, float height, CapsuleAxis direction)
     {
-        Vector3 scale = Vector3.Abs(transform.LossyScale);
+        scale = Vector3.Abs(scale);
         int axis = (int)direction;
         float along = scale[axis];
         float across = MathF.Max(scale[(axis + 1) % 3], scale[(axis + 2) % 3]);
@@ -66,8 +65,7 @@ public sealed class CapsuleCollider : Collider
             CapsuleAxis.Y => Vector3.UnitY,
             _ => Vector3.UnitZ,
         };
-        Vector3 worldAxis = Vector3.Transform(unit, transform.Rotation) * halfSegment;
-        Vector3 c = Vector3.Transform(center, localToWorld);
-        return Shape.Capsule(c - worldAxis, c + worldAxis, r);
+        Vector3 worldAxis = Vector3.Transform(unit, rotation) * halfSegment;
+        return Shape.Capsule(worldCenter - worldAxis, worldCenter + worldAxis, r);
     }
 }

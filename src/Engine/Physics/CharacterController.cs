@@ -93,7 +93,9 @@ public sealed class CharacterController : Collider
         var world = Scene.Physics;
         world.SyncTransforms();
 
-        Shape body = CapsuleCollider.Build(Transform, Transform.LocalToWorldMatrix, Center, _radius, _height, CapsuleAxis.Y);
+        // The capsule as it moves itself: without the contact margin others see.
+        Shape body = PlacedShape();
+        body.Radius -= ContactOffset;
         Vector3 sideways = new(motion.X, 0f, motion.Z);
         bool walking = sideways.LengthSquared() > 1e-12f;
         float step = walking ? _stepOffset : 0f;
@@ -130,9 +132,9 @@ public sealed class CharacterController : Collider
 
     private protected override bool CanBeTrigger => false;
 
-    internal override Shape ComputeShape(Transform transform, in Matrix4x4 localToWorld)
+    internal override Shape ComputeShape(Vector3 worldCenter, Quaternion rotation, Vector3 scale)
     {
-        var shape = CapsuleCollider.Build(transform, localToWorld, Center, _radius, _height, CapsuleAxis.Y);
+        var shape = CapsuleCollider.Build(worldCenter, rotation, scale, _radius, _height, CapsuleAxis.Y);
         shape.Radius += ContactOffset;
         return shape;
     }

@@ -71,10 +71,31 @@ public abstract class Collider : Behaviour
     /// <summary>Set when a size or centre changed, so the world rebuilds the shape even if the transform did not move.</summary>
     internal bool ShapeDirty { get; set; }
 
+    /// <summary>The body this collider belongs to, as <see cref="BodyIndex"/> last found it, and when.</summary>
+    internal Component? Body { get; set; }
+
+    internal long BodyStamp { get; set; } = -1;
+
     private protected virtual bool CanBeTrigger => true;
 
-    /// <summary>The shape placed in the world by <paramref name="transform"/>.</summary>
-    internal abstract Shape ComputeShape(Transform transform, in Matrix4x4 localToWorld);
+    /// <summary>
+    /// The shape in the world, given where <see cref="Center"/> lands and the transform's world
+    /// rotation and scale.
+    /// </summary>
+    internal abstract Shape ComputeShape(Vector3 worldCenter, Quaternion rotation, Vector3 scale);
+
+    /// <summary>The shape where the transform puts it now.</summary>
+    internal Shape PlacedShape()
+    {
+        var t = Transform;
+        if (t.Parent is null)
+            return ComputeShape(RootCenter(t.LocalPosition, t.LocalRotation, t.LocalScale), t.LocalRotation, t.LocalScale);
+        return ComputeShape(Vector3.Transform(_center, t.LocalToWorldMatrix), t.Rotation, t.LossyScale);
+    }
+
+    /// <summary>Where <see cref="Center"/> lands for an object at the root, whose local pose is its world pose.</summary>
+    internal Vector3 RootCenter(Vector3 position, Quaternion rotation, Vector3 scale) =>
+        _center == Vector3.Zero ? position : position + Vector3.Transform(_center * scale, rotation);
 
     protected internal sealed override void OnEnable() => Scene.Physics.Register(this);
 

@@ -18,6 +18,7 @@ internal sealed class ColliderTable
     private Collider?[] _colliders = new Collider?[64];
     private Transform?[] _transforms = new Transform?[64];
     private Matrix4x4[] _matrices = new Matrix4x4[64];
+    private RootPose[] _rootPoses = new RootPose[64];
     private Shape[] _shapes = new Shape[64];
     private Aabb[] _bounds = new Aabb[64];
 
@@ -37,13 +38,17 @@ internal sealed class ColliderTable
 
     public ref readonly Aabb BoundsAt(int slot) => ref _bounds[slot];
 
+    /// <summary>Every slot's bounds, for loops that visit many (replaced when the table grows).</summary>
+    public Aabb[] AllBounds => _bounds;
+
     public int Add(Collider collider)
     {
         int slot = _free.Count > 0 ? _free.Pop() : NextSlot();
         _colliders[slot] = collider;
         _transforms[slot] = collider.Transform;
         Count++;
-        Rebuild(slot, collider.Transform.LocalToWorldMatrix);
+        collider.ShapeDirty = true;
+        Rebuild(slot);
         Hash.Insert(slot, _bounds[slot]);
         WorldBounds = Count == 1 ? _bounds[slot] : WorldBounds.Union(_bounds[slot]);
         return slot;
@@ -77,23 +82,55 @@ internal sealed class ColliderTable
     /// <summary>Rebuilds one collider's shape and cells if its transform moved or its shape changed.</summary>
     public void Sync(int slot)
     {
-        var collider = _colliders[slot]!;
-        Matrix4x4 matrix = _transforms[slot]!.LocalToWorldMatrix;
-        if (!collider.ShapeDirty && matrix == _matrices[slot])
-            return;
-        Rebuild(slot, matrix);
-        Hash.Update(slot, _bounds[slot]);
-        WorldBounds = WorldBounds.Union(_bounds[slot]);
+        if (Rebuild(slot))
+        {
+            Hash.Update(slot, _bounds[slot]);
+            WorldBounds = WorldBounds.Union(_bounds[slot]);
+        }
     }
 
-    private void Rebuild(int slot, in Matrix4x4 matrix)
+    /// <summary>
+    /// Rebuilds the shape if the collider moved or changed; false when nothing did. An object at the
+    /// root is judged by its local pose (which is its world pose), so moving the sea's many loose
+    /// items costs no matrix; a child is judged by its world matrix, which follows its parents.
+    /// </summary>
+    private bool Rebuild(int slot)
     {
         var collider = _colliders[slot]!;
+        var t = _transforms[slot]!;
+        ref RootPose pose = ref _rootPoses[slot];
+        bool changed = collider.ShapeDirty;
+        Vector3 center, scale;
+        Quaternion rotation;
+        if (t.Parent is null)
+        {
+            Vector3 position = t.LocalPosition;
+            rotation = t.LocalRotation;
+            scale = t.LocalScale;
+            if (!changed && pose.IsRoot && position == pose.Position && rotation == pose.Rotation && scale == pose.Scale)
+                return false;
+            pose = new RootPose(true, position, rotation, scale);
+            center = collider.RootCenter(position, rotation, scale);
+        }
+        else
+        {
+            Matrix4x4 matrix = t.LocalToWorldMatrix;
+            if (!changed && !pose.IsRoot && matrix == _matrices[slot])
+                return false;
+            pose = default;
+            _matrices[slot] = matrix;
+            center = Vector3.Transform(collider.Center, matrix);
+            rotation = t.Rotation;
+            scale = t.LossyScale;
+        }
         collider.ShapeDirty = false;
-        _matrices[slot] = matrix;
-        _shapes[slot] = collider.ComputeShape(_transforms[slot]!, matrix);
+        _shapes[slot] = collider.ComputeShape(center, rotation, scale);
         _bounds[slot] = _shapes[slot].Bounds();
+        return true;
     }
+
+    /// <summary>The local pose a root collider's shape was built from.</summary>
+    private readonly record struct RootPose(bool IsRoot, Vector3 Position, Quaternion Rotation, Vector3 Scale);
 
     private int NextSlot()
     {
@@ -103,6 +140,7 @@ internal sealed class ColliderTable
             Array.Resize(ref _colliders, size);
             Array.Resize(ref _transforms, size);
             Array.Resize(ref _matrices, size);
+            Array.Resize(ref _rootPoses, size);
             Array.Resize(ref _shapes, size);
             Array.Resize(ref _bounds, size);
         }

@@ -12,7 +12,7 @@ namespace Driftwood.Engine.Physics;
 /// fixed order (exits of colliders that left, exits, enters; each sorted by key), so the same world
 /// always hears the same sequence.
 /// </summary>
-internal sealed class ContactTracker(Scene.Scene scene, ColliderTable table)
+internal sealed class ContactTracker(Scene.Scene scene, ColliderTable table, BodyIndex bodies)
 {
     private readonly List<long> _enterKeys = [];
     private readonly List<long> _exitKeys = [];
@@ -129,7 +129,7 @@ internal sealed class ContactTracker(Scene.Scene scene, ColliderTable table)
     {
         var a = table[FirstOf(key)]!;
         var b = table[SecondOf(key)]!;
-        return new ContactEvent(a, BodyLookup.BodyOf(a), b, BodyLookup.BodyOf(b), IsTriggerKey(key), enter);
+        return new ContactEvent(a, bodies.Of(a), b, bodies.Of(b), IsTriggerKey(key), enter);
     }
 
     private void Deliver(Collider self, Component? selfBody, Collider other, Component? otherBody, in ContactEvent e)

@@ -11,15 +11,10 @@ namespace Driftwood.Engine.Physics;
 /// object or body, a solid pair needs a body) before the exact test. The brute-force path tries
 /// every pair with the same filters; it exists to check the hash and to measure it against.
 /// </summary>
-internal sealed class PairFinder(ColliderTable table, LayerCollisionMatrix layers, ContactTracker contacts)
+internal sealed class PairFinder(ColliderTable table, LayerCollisionMatrix layers, BodyIndex bodies, ContactTracker contacts)
 {
-    private Component?[] _bodies = new Component?[64];
-    private int[] _bodyStamps = new int[64];
-    private int _stamp;
-
     public void FindAll(bool bruteForce)
     {
-        Prepare();
         if (bruteForce)
             FindAllPairs();
         else
@@ -29,9 +24,13 @@ internal sealed class PairFinder(ColliderTable table, LayerCollisionMatrix layer
     private void FindByCells()
     {
         var hash = table.Hash;
-        for (int c = 0; c < hash.CellHighWater; c++)
+        var cells = hash.Cells;
+        var ranges = hash.Ranges;
+        var bounds = table.AllBounds;
+        int cellCount = hash.CellHighWater;
+        for (int c = 0; c < cellCount; c++)
         {
-            ref SpatialHash.Cell cell = ref hash.CellAt(c);
+            ref SpatialHash.Cell cell = ref cells[c];
             int count = cell.Count;
             if (count < 2)
                 continue;
@@ -39,14 +38,15 @@ internal sealed class PairFinder(ColliderTable table, LayerCollisionMatrix layer
             for (int i = 0; i < count - 1; i++)
             {
                 int a = items[i];
-                ref readonly Aabb boundsA = ref table.BoundsAt(a);
-                ref readonly CellRange rangeA = ref hash.RangeOf(a);
+                Aabb boundsA = bounds[a];
+                ref CellRange rangeA = ref ranges[a];
                 for (int j = i + 1; j < count; j++)
                 {
                     int b = items[j];
-                    if (!boundsA.Overlaps(table.BoundsAt(b)))
+                    if (!boundsA.Overlaps(bounds[b]))
                         continue;
-                    ref readonly CellRange rangeB = ref hash.RangeOf(b);
+                    ref CellRange rangeB = ref ranges[b];
+                    // Taken only in the lowest cell both reach, so a pair sharing several cells counts once.
                     if (Math.Max(rangeA.MinX, rangeB.MinX) != cell.X || Math.Max(rangeA.MinY, rangeB.MinY) != cell.Y
                         || Math.Max(rangeA.MinZ, rangeB.MinZ) != cell.Z)
                         continue;
@@ -95,35 +95,13 @@ internal sealed class PairFinder(ColliderTable table, LayerCollisionMatrix layer
         if (objectA == objectB || !layers.Collides(objectA.Layer, objectB.Layer))
             return;
         bool trigger = colliderA.IsTrigger || colliderB.IsTrigger;
-        var bodyA = BodyOf(a);
-        var bodyB = BodyOf(b);
+        var bodyA = bodies.Of(colliderA);
+        var bodyB = bodies.Of(colliderB);
         if (bodyA is not null && bodyA == bodyB)
             return;
         if (!trigger && bodyA is null && bodyB is null)
             return;
         if (ShapeTests.Overlaps(table.ShapeAt(a), table.ShapeAt(b)))
             contacts.Add(a, b, trigger);
-    }
-
-    /// <summary>The collider's body, looked up at most once per step.</summary>
-    private Component? BodyOf(int slot)
-    {
-        if (_bodyStamps[slot] != _stamp)
-        {
-            _bodyStamps[slot] = _stamp;
-            _bodies[slot] = BodyLookup.BodyOf(table[slot]!);
-        }
-        return _bodies[slot];
-    }
-
-    private void Prepare()
-    {
-        if (_bodies.Length < table.HighWater)
-        {
-            int size = Math.Max(table.HighWater, _bodies.Length * 2);
-            Array.Resize(ref _bodies, size);
-            Array.Resize(ref _bodyStamps, size);
-        }
-        _stamp++;
     }
 }

@@ -18,6 +18,7 @@ public sealed class PhysicsWorld
     private readonly ContactTracker _contacts;
     private readonly PairFinder _pairs;
     private readonly BodySolver _bodies;
+    private readonly BodyIndex _bodyIndex;
     private readonly List<int> _nearby = [];
     private int[] _seen = new int[64];
     private int _seenStamp;
@@ -26,9 +27,10 @@ public sealed class PhysicsWorld
     internal PhysicsWorld(Scene.Scene scene)
     {
         Scene = scene;
-        _contacts = new ContactTracker(scene, _table);
-        _pairs = new PairFinder(_table, _layers, _contacts);
-        _bodies = new BodySolver(this, _table);
+        _bodyIndex = new BodyIndex(scene);
+        _contacts = new ContactTracker(scene, _table, _bodyIndex);
+        _pairs = new PairFinder(_table, _layers, _bodyIndex, _contacts);
+        _bodies = new BodySolver(this, _table, _bodyIndex);
     }
 
     public Scene.Scene Scene { get; }
@@ -163,6 +165,8 @@ public sealed class PhysicsWorld
     {
         if (collider.Slot >= 0)
             return;
+        if (collider is CharacterController)
+            _bodyIndex.BodiesChanged();
         collider.Slot = _table.Add(collider);
         if (_seen.Length < _table.HighWater)
             Array.Resize(ref _seen, Math.Max(_table.HighWater, _seen.Length * 2));
@@ -173,14 +177,24 @@ public sealed class PhysicsWorld
         int slot = collider.Slot;
         if (slot < 0)
             return;
+        if (collider is CharacterController)
+            _bodyIndex.BodiesChanged();
         _contacts.Forget(slot);
         _table.Remove(slot);
         collider.Slot = -1;
     }
 
-    internal void AddBody(Rigidbody body) => _bodies.Add(body);
+    internal void AddBody(Rigidbody body)
+    {
+        _bodyIndex.BodiesChanged();
+        _bodies.Add(body);
+    }
 
-    internal void RemoveBody(Rigidbody body) => _bodies.Remove(body);
+    internal void RemoveBody(Rigidbody body)
+    {
+        _bodyIndex.BodiesChanged();
+        _bodies.Remove(body);
+    }
 
     internal bool LayersCollide(int a, int b) => _layers.Collides(a, b);
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Driftwood.Engine.Physics.Geometry;
-using Driftwood.Engine.Scene;
 
 namespace Driftwood.Engine.Physics;
 
@@ -19,6 +18,6 @@ public sealed class SphereCollider : Collider
         }
     }
 
-    internal override Shape ComputeShape(Transform transform, in Matrix4x4 localToWorld) =>
-        Shape.Sphere(Vector3.Transform(Center, localToWorld), _radius * LargestScale(transform.LossyScale));
+    internal override Shape ComputeShape(Vector3 worldCenter, Quaternion rotation, Vector3 scale) =>
+        Shape.Sphere(worldCenter, _radius * LargestScale(scale));
 }

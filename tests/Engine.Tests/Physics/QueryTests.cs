@@ -193,7 +193,7 @@ public class QueryTests
             float best = float.PositiveInfinity;
             foreach (var c in colliders)
             {
-                var shape = c.ComputeShape(c.Transform, c.Transform.LocalToWorldMatrix);
+                var shape = c.PlacedShape();
                 if (ShapeTests.Raycast(shape, origin, direction, length, out float d, out _) && d < best)
                 {
                     best = d;

@@ -49,6 +49,12 @@ internal sealed class SpatialHash
 
     public ref Cell CellAt(int index) => ref _cells[index];
 
+    /// <summary>The cells by index, for the pair search (replaced when the grid grows).</summary>
+    public Cell[] Cells => _cells;
+
+    /// <summary>Every slot's cell range (replaced when the table grows).</summary>
+    public CellRange[] Ranges => _ranges;
+
     /// <summary>Colliders too big for the grid.</summary>
     public List<int> Large => _large;
 
@@ -175,20 +181,26 @@ internal sealed class SpatialHash
     /// <summary>Whether the grid can be searched cell by cell at all: false when nothing lives in it.</summary>
     public bool HasCells => _cellByKey.Count > 0;
 
-    private static CellRange RangeFor(in Aabb bounds) => new()
+    private static CellRange RangeFor(in Aabb bounds)
     {
-        MinX = Coordinate(bounds.Min.X - CellMargin),
-        MinY = Coordinate(bounds.Min.Y - CellMargin),
-        MinZ = Coordinate(bounds.Min.Z - CellMargin),
-        MaxX = Coordinate(bounds.Max.X + CellMargin),
-        MaxY = Coordinate(bounds.Max.Y + CellMargin),
-        MaxZ = Coordinate(bounds.Max.Z + CellMargin),
-    };
+        var limit = new Vector3(CoordinateLimit);
+        // NaN bounds end up in cell 0 rather than anywhere random.
+        Vector3 low = Vector3.Clamp((bounds.Min - new Vector3(CellMargin)) * InverseCellSize + new Vector3(0.5f), -limit, limit);
+        Vector3 high = Vector3.Clamp((bounds.Max + new Vector3(CellMargin)) * InverseCellSize + new Vector3(0.5f), -limit, limit);
+        return new CellRange
+        {
+            MinX = (int)MathF.Floor(low.X),
+            MinY = (int)MathF.Floor(low.Y),
+            MinZ = (int)MathF.Floor(low.Z),
+            MaxX = (int)MathF.Floor(high.X),
+            MaxY = (int)MathF.Floor(high.Y),
+            MaxZ = (int)MathF.Floor(high.Z),
+        };
+    }
 
     private static int Coordinate(float value)
     {
         float cell = MathF.Floor(value * InverseCellSize + 0.5f);
-        // NaN and far-away values are pinned to the grid's edge rather than wrapping around.
         if (!(cell > -CoordinateLimit))
             return -CoordinateLimit;
         return cell < CoordinateLimit ? (int)cell : CoordinateLimit;
