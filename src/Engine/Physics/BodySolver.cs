@@ -100,10 +100,10 @@ internal sealed class BodySolver(PhysicsWorld world, ColliderTable table, BodyIn
 
     private bool Blocks(Rigidbody body, Collider own, int otherSlot)
     {
-        var other = table[otherSlot]!;
-        if (other == own || other.IsTrigger || !world.LayersCollide(own.SceneObject.Layer, other.SceneObject.Layer))
+        if (table[otherSlot] == own || table.IsTrigger(otherSlot)
+            || !world.LayersCollide(own.SceneObject.Layer, table.ObjectAt(otherSlot).Layer))
             return false;
-        return bodies.Of(other) != body;
+        return bodies.Of(otherSlot) != body;
     }
 
     /// <summary>The registered solid colliders that belong to this body (not to a body nested below it).</summary>
@@ -118,7 +118,7 @@ internal sealed class BodySolver(PhysicsWorld world, ColliderTable table, BodyIn
         var components = transform.SceneObject.Components;
         for (int i = 0; i < components.Count; i++)
         {
-            if (components[i] is Collider { Slot: >= 0, IsTrigger: false } collider && bodies.Of(collider) == body)
+            if (components[i] is Collider { Slot: >= 0, IsTrigger: false } collider && bodies.Of(collider.Slot) == body)
                 _ownSlots.Add(collider.Slot);
         }
         for (int i = 0; i < transform.ChildCount; i++)

@@ -19,6 +19,5 @@ public sealed class BoxCollider : Collider
         }
     }
 
-    internal override Shape ComputeShape(Vector3 worldCenter, Quaternion rotation, Vector3 scale) =>
-        Shape.Box(worldCenter, rotation, Vector3.Abs(_size * scale) * 0.5f);
+    internal override LocalShape Describe() => LocalShape.Box(Center, _size);
 }

@@ -47,25 +47,5 @@ public sealed class CapsuleCollider : Collider
         }
     }
 
-    internal override Shape ComputeShape(Vector3 worldCenter, Quaternion rotation, Vector3 scale) =>
-        Build(worldCenter, rotation, scale, _radius, _height, _direction);
-
-    /// <summary>A capsule shape placed in the world, shared with the character controller.</summary>
-    internal static Shape Build(Vector3 worldCenter, Quaternion rotation, Vector3 scale, float radius, float height, CapsuleAxis direction)
-    {
-        scale = Vector3.Abs(scale);
-        int axis = (int)direction;
-        float along = scale[axis];
-        float across = MathF.Max(scale[(axis + 1) % 3], scale[(axis + 2) % 3]);
-        float r = radius * across;
-        float halfSegment = MathF.Max(0f, 0.5f * height * along - r);
-        Vector3 unit = direction switch
-        {
-            CapsuleAxis.X => Vector3.UnitX,
-            CapsuleAxis.Y => Vector3.UnitY,
-            _ => Vector3.UnitZ,
-        };
-        Vector3 worldAxis = Vector3.Transform(unit, rotation) * halfSegment;
-        return Shape.Capsule(worldCenter - worldAxis, worldCenter + worldAxis, r);
-    }
+    internal override LocalShape Describe() => LocalShape.Capsule(Center, _radius, _height, _direction);
 }

@@ -132,12 +132,7 @@ public sealed class CharacterController : Collider
 
     private protected override bool CanBeTrigger => false;
 
-    internal override Shape ComputeShape(Vector3 worldCenter, Quaternion rotation, Vector3 scale)
-    {
-        var shape = CapsuleCollider.Build(worldCenter, rotation, scale, _radius, _height, CapsuleAxis.Y);
-        shape.Radius += ContactOffset;
-        return shape;
-    }
+    internal override LocalShape Describe() => LocalShape.Capsule(Center, _radius, _height, CapsuleAxis.Y, ContactOffset);
 
     /// <summary>Moves out of anything that moved into the capsule since the last move.</summary>
     private Vector3 PushOut(in Shape body)

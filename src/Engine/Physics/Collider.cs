@@ -41,6 +41,8 @@ public abstract class Collider : Behaviour
             if (value && !CanBeTrigger)
                 throw new InvalidOperationException($"A {GetType().Name} is always solid; it cannot be a trigger.");
             _isTrigger = value;
+            if (Slot >= 0)
+                Scene.Physics.TriggerChanged(this);
         }
     }
 
@@ -68,45 +70,30 @@ public abstract class Collider : Behaviour
     /// <summary>The world's slot for this collider while registered, else -1.</summary>
     internal int Slot { get; set; } = -1;
 
-    /// <summary>Set when a size or centre changed, so the world rebuilds the shape even if the transform did not move.</summary>
-    internal bool ShapeDirty { get; set; }
-
-    /// <summary>The body this collider belongs to, as <see cref="BodyIndex"/> last found it, and when.</summary>
-    internal Component? Body { get; set; }
-
-    internal long BodyStamp { get; set; } = -1;
 
     private protected virtual bool CanBeTrigger => true;
 
-    /// <summary>
-    /// The shape in the world, given where <see cref="Center"/> lands and the transform's world
-    /// rotation and scale.
-    /// </summary>
-    internal abstract Shape ComputeShape(Vector3 worldCenter, Quaternion rotation, Vector3 scale);
+    /// <summary>The shape in the object's own space, as the properties describe it.</summary>
+    internal abstract LocalShape Describe();
 
     /// <summary>The shape where the transform puts it now.</summary>
     internal Shape PlacedShape()
     {
         var t = Transform;
+        var local = Describe();
         if (t.Parent is null)
-            return ComputeShape(RootCenter(t.LocalPosition, t.LocalRotation, t.LocalScale), t.LocalRotation, t.LocalScale);
-        return ComputeShape(Vector3.Transform(_center, t.LocalToWorldMatrix), t.Rotation, t.LossyScale);
+            return local.Place(local.RootCenter(t.LocalPosition, t.LocalRotation, t.LocalScale), t.LocalRotation, t.LocalScale);
+        return local.Place(Vector3.Transform(_center, t.LocalToWorldMatrix), t.Rotation, t.LossyScale);
     }
-
-    /// <summary>Where <see cref="Center"/> lands for an object at the root, whose local pose is its world pose.</summary>
-    internal Vector3 RootCenter(Vector3 position, Quaternion rotation, Vector3 scale) =>
-        _center == Vector3.Zero ? position : position + Vector3.Transform(_center * scale, rotation);
 
     protected internal sealed override void OnEnable() => Scene.Physics.Register(this);
 
     protected internal sealed override void OnDisable() => Scene.Physics.Unregister(this);
 
+    /// <summary>Tells the world a size or centre changed, so the shape is rebuilt even if the transform did not move.</summary>
     private protected void ShapeChanged()
     {
-        ShapeDirty = true;
+        if (Slot >= 0)
+            Scene.Physics.ShapeChanged(this);
     }
-
-    /// <summary>The largest of the absolute scale factors: how much a radius grows.</summary>
-    private protected static float LargestScale(Vector3 scale) =>
-        MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
 }

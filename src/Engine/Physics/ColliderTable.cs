@@ -6,21 +6,27 @@ using Driftwood.Engine.Scene;
 namespace Driftwood.Engine.Physics;
 
 /// <summary>
-/// The registered colliders by slot, with what the world knows of each: its placed shape, its
-/// bounds and the transform matrix they were built from. A slot stays the collider's until it is
-/// unregistered, then goes back to a free list. Syncing compares each collider's matrix with the
-/// one its shape was built from, so colliders that did not move cost a comparison and are not
-/// rebuilt or rehashed.
+/// The registered colliders by slot, with what the world knows of each: the collider, its object
+/// and transform, its shape in local space and placed in the world, its bounds, whether it is a
+/// trigger, and the pose its placed shape was built from. A slot stays the collider's until it is
+/// unregistered, then goes back to a free list.
+///
+/// Syncing compares each collider's pose with the one its shape was built from, so colliders
+/// that did not move cost a comparison and are not rebuilt or rehashed. The per-slot arrays hold
+/// everything the step reads, so the step touches a collider object only when its properties change.
 /// </summary>
 internal sealed class ColliderTable
 {
     private readonly Stack<int> _free = new();
     private Collider?[] _colliders = new Collider?[64];
+    private SceneObject?[] _objects = new SceneObject?[64];
     private Transform?[] _transforms = new Transform?[64];
+    private LocalShape[] _local = new LocalShape[64];
+    private bool[] _dirty = new bool[64];
+    private bool[] _triggers = new bool[64];
     private Matrix4x4[] _matrices = new Matrix4x4[64];
     private RootPose[] _rootPoses = new RootPose[64];
     private Shape[] _shapes = new Shape[64];
-    private Aabb[] _bounds = new Aabb[64];
 
     public SpatialHash Hash { get; } = new();
 
@@ -29,28 +35,32 @@ internal sealed class ColliderTable
 
     public int Count { get; private set; }
 
-    /// <summary>The union of every collider's bounds at the last full sync, grown by registrations since.</summary>
+    /// <summary>The union of every collider's bounds at the last full sync, grown by changes since.</summary>
     public Aabb WorldBounds { get; private set; }
 
     public Collider? this[int slot] => _colliders[slot];
 
+    public SceneObject ObjectAt(int slot) => _objects[slot]!;
+
+    public bool IsTrigger(int slot) => _triggers[slot];
+
     public ref readonly Shape ShapeAt(int slot) => ref _shapes[slot];
 
-    public ref readonly Aabb BoundsAt(int slot) => ref _bounds[slot];
-
-    /// <summary>Every slot's bounds, for loops that visit many (replaced when the table grows).</summary>
-    public Aabb[] AllBounds => _bounds;
+    public ref readonly Aabb BoundsAt(int slot) => ref Hash.BoundsOf(slot);
 
     public int Add(Collider collider)
     {
         int slot = _free.Count > 0 ? _free.Pop() : NextSlot();
         _colliders[slot] = collider;
+        _objects[slot] = collider.SceneObject;
         _transforms[slot] = collider.Transform;
+        _local[slot] = collider.Describe();
+        _triggers[slot] = collider.IsTrigger;
+        _dirty[slot] = true;
         Count++;
-        collider.ShapeDirty = true;
-        Rebuild(slot);
-        Hash.Insert(slot, _bounds[slot]);
-        WorldBounds = Count == 1 ? _bounds[slot] : WorldBounds.Union(_bounds[slot]);
+        Rebuild(slot, out Aabb bounds);
+        Hash.Insert(slot, bounds);
+        WorldBounds = Count == 1 ? bounds : WorldBounds.Union(bounds);
         return slot;
     }
 
@@ -58,10 +68,20 @@ internal sealed class ColliderTable
     {
         Hash.Remove(slot);
         _colliders[slot] = null;
+        _objects[slot] = null;
         _transforms[slot] = null;
         _free.Push(slot);
         Count--;
     }
+
+    /// <summary>The collider's size or centre changed: its shape is rebuilt at the next sync.</summary>
+    public void ShapeChanged(int slot)
+    {
+        _local[slot] = _colliders[slot]!.Describe();
+        _dirty[slot] = true;
+    }
+
+    public void TriggerChanged(int slot) => _triggers[slot] = _colliders[slot]!.IsTrigger;
 
     /// <summary>Brings every collider in line with its transform.</summary>
     public void SyncAll()
@@ -72,8 +92,11 @@ internal sealed class ColliderTable
         {
             if (_colliders[slot] is null)
                 continue;
-            Sync(slot);
-            world = first ? _bounds[slot] : world.Union(_bounds[slot]);
+            if (Rebuild(slot, out Aabb bounds))
+                Hash.Update(slot, bounds);
+            else
+                bounds = Hash.BoundsOf(slot);
+            world = first ? bounds : world.Union(bounds);
             first = false;
         }
         WorldBounds = world;
@@ -82,10 +105,10 @@ internal sealed class ColliderTable
     /// <summary>Rebuilds one collider's shape and cells if its transform moved or its shape changed.</summary>
     public void Sync(int slot)
     {
-        if (Rebuild(slot))
+        if (Rebuild(slot, out Aabb bounds))
         {
-            Hash.Update(slot, _bounds[slot]);
-            WorldBounds = WorldBounds.Union(_bounds[slot]);
+            Hash.Update(slot, bounds);
+            WorldBounds = WorldBounds.Union(bounds);
         }
     }
 
@@ -94,12 +117,13 @@ internal sealed class ColliderTable
     /// root is judged by its local pose (which is its world pose), so moving the sea's many loose
     /// items costs no matrix; a child is judged by its world matrix, which follows its parents.
     /// </summary>
-    private bool Rebuild(int slot)
+    private bool Rebuild(int slot, out Aabb bounds)
     {
-        var collider = _colliders[slot]!;
+        bounds = default;
         var t = _transforms[slot]!;
         ref RootPose pose = ref _rootPoses[slot];
-        bool changed = collider.ShapeDirty;
+        ref readonly LocalShape local = ref _local[slot];
+        bool changed = _dirty[slot];
         Vector3 center, scale;
         Quaternion rotation;
         if (t.Parent is null)
@@ -110,7 +134,7 @@ internal sealed class ColliderTable
             if (!changed && pose.IsRoot && position == pose.Position && rotation == pose.Rotation && scale == pose.Scale)
                 return false;
             pose = new RootPose(true, position, rotation, scale);
-            center = collider.RootCenter(position, rotation, scale);
+            center = local.RootCenter(position, rotation, scale);
         }
         else
         {
@@ -119,13 +143,13 @@ internal sealed class ColliderTable
                 return false;
             pose = default;
             _matrices[slot] = matrix;
-            center = Vector3.Transform(collider.Center, matrix);
+            center = Vector3.Transform(local.Center, matrix);
             rotation = t.Rotation;
             scale = t.LossyScale;
         }
-        collider.ShapeDirty = false;
-        _shapes[slot] = collider.ComputeShape(center, rotation, scale);
-        _bounds[slot] = _shapes[slot].Bounds();
+        _dirty[slot] = false;
+        _shapes[slot] = local.Place(center, rotation, scale);
+        bounds = _shapes[slot].Bounds();
         return true;
     }
 
@@ -138,11 +162,14 @@ internal sealed class ColliderTable
         {
             int size = _colliders.Length * 2;
             Array.Resize(ref _colliders, size);
+            Array.Resize(ref _objects, size);
             Array.Resize(ref _transforms, size);
+            Array.Resize(ref _local, size);
+            Array.Resize(ref _dirty, size);
+            Array.Resize(ref _triggers, size);
             Array.Resize(ref _matrices, size);
             Array.Resize(ref _rootPoses, size);
             Array.Resize(ref _shapes, size);
-            Array.Resize(ref _bounds, size);
         }
         return HighWater++;
     }

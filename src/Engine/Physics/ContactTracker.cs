@@ -20,12 +20,28 @@ internal sealed class ContactTracker(Scene.Scene scene, ColliderTable table, Bod
     private readonly List<ContactEvent> _events = [];
     private readonly List<ContactEvent> _pendingExits = [];
     private readonly List<Behaviour> _handlers = [];
-    private HashSet<long> _previous = [];
-    private HashSet<long> _current = [];
+    private PairSet _previous = new();
+    private PairSet _current = new();
     private int[] _contactCount = new int[64];
 
     /// <summary>The pairs touching as of the last step, minus those of colliders that left since.</summary>
-    public HashSet<long> Touching => _previous;
+    public ReadOnlySpan<long> Touching => _previous.Keys;
+
+    /// <summary>
+    /// Makes room for about as many touching pairs, and as many starts and ends in one step, as
+    /// there are colliders, so a steady world never grows its sets and lists.
+    /// </summary>
+    public void Reserve(int colliders)
+    {
+        _previous.EnsureCapacity(colliders);
+        _current.EnsureCapacity(colliders);
+        _enterKeys.EnsureCapacity(colliders);
+        _exitKeys.EnsureCapacity(colliders);
+        _events.EnsureCapacity(colliders);
+    }
+
+    /// <summary>How many pairs this step has found so far.</summary>
+    public int FoundCount => _current.Count;
 
     public static long Key(int a, int b, bool trigger)
     {
@@ -66,13 +82,13 @@ internal sealed class ContactTracker(Scene.Scene scene, ColliderTable table, Bod
         _pendingExits.Clear();
 
         _exitKeys.Clear();
-        foreach (long key in _previous)
+        foreach (long key in _previous.Keys)
         {
             if (!_current.Contains(key))
                 _exitKeys.Add(key);
         }
         _enterKeys.Clear();
-        foreach (long key in _current)
+        foreach (long key in _current.Keys)
         {
             if (!_previous.Contains(key))
                 _enterKeys.Add(key);
@@ -110,7 +126,7 @@ internal sealed class ContactTracker(Scene.Scene scene, ColliderTable table, Bod
         if (slot >= _contactCount.Length || _contactCount[slot] == 0)
             return;
         _leaving.Clear();
-        foreach (long key in _previous)
+        foreach (long key in _previous.Keys)
         {
             if (FirstOf(key) == slot || SecondOf(key) == slot)
                 _leaving.Add(key);
@@ -129,7 +145,7 @@ internal sealed class ContactTracker(Scene.Scene scene, ColliderTable table, Bod
     {
         var a = table[FirstOf(key)]!;
         var b = table[SecondOf(key)]!;
-        return new ContactEvent(a, bodies.Of(a), b, bodies.Of(b), IsTriggerKey(key), enter);
+        return new ContactEvent(a, bodies.Of(FirstOf(key)), b, bodies.Of(SecondOf(key)), IsTriggerKey(key), enter);
     }
 
     private void Deliver(Collider self, Component? selfBody, Collider other, Component? otherBody, in ContactEvent e)

@@ -25,30 +25,27 @@ internal sealed class PairFinder(ColliderTable table, LayerCollisionMatrix layer
     {
         var hash = table.Hash;
         var cells = hash.Cells;
-        var ranges = hash.Ranges;
-        var bounds = table.AllBounds;
+        var proxies = hash.Proxies;
+        var entries = hash.Entries;
         int cellCount = hash.CellHighWater;
         for (int c = 0; c < cellCount; c++)
         {
             ref SpatialHash.Cell cell = ref cells[c];
-            int count = cell.Count;
-            if (count < 2)
+            if (cell.Count < 2)
                 continue;
-            int[] items = cell.Items;
-            for (int i = 0; i < count - 1; i++)
+            for (int first = cell.Head; first != -1; first = entries[first].Next)
             {
-                int a = items[i];
-                Aabb boundsA = bounds[a];
-                ref CellRange rangeA = ref ranges[a];
-                for (int j = i + 1; j < count; j++)
+                int a = entries[first].Slot;
+                ref SpatialHash.Proxy proxyA = ref proxies[a];
+                for (int second = entries[first].Next; second != -1; second = entries[second].Next)
                 {
-                    int b = items[j];
-                    if (!boundsA.Overlaps(bounds[b]))
+                    int b = entries[second].Slot;
+                    ref SpatialHash.Proxy proxyB = ref proxies[b];
+                    if (!proxyA.Bounds.Overlaps(proxyB.Bounds))
                         continue;
-                    ref CellRange rangeB = ref ranges[b];
                     // Taken only in the lowest cell both reach, so a pair sharing several cells counts once.
-                    if (Math.Max(rangeA.MinX, rangeB.MinX) != cell.X || Math.Max(rangeA.MinY, rangeB.MinY) != cell.Y
-                        || Math.Max(rangeA.MinZ, rangeB.MinZ) != cell.Z)
+                    if ((Math.Max(proxyA.Cells.MinX, proxyB.Cells.MinX) != cell.X) | (Math.Max(proxyA.Cells.MinY, proxyB.Cells.MinY) != cell.Y)
+                        | (Math.Max(proxyA.Cells.MinZ, proxyB.Cells.MinZ) != cell.Z))
                         continue;
                     Consider(a, b);
                 }
@@ -86,22 +83,24 @@ internal sealed class PairFinder(ColliderTable table, LayerCollisionMatrix layer
         }
     }
 
+    /// <summary>
+    /// Filters a pair that shares bounds, cheapest test first, and records it when it touches. All
+    /// but the layer test read only the table; the layer lives on the object, so it is read last.
+    /// </summary>
     private void Consider(int a, int b)
     {
-        var colliderA = table[a]!;
-        var colliderB = table[b]!;
-        var objectA = colliderA.SceneObject;
-        var objectB = colliderB.SceneObject;
-        if (objectA == objectB || !layers.Collides(objectA.Layer, objectB.Layer))
+        var objectA = table.ObjectAt(a);
+        var objectB = table.ObjectAt(b);
+        if (objectA == objectB)
             return;
-        bool trigger = colliderA.IsTrigger || colliderB.IsTrigger;
-        var bodyA = bodies.Of(colliderA);
-        var bodyB = bodies.Of(colliderB);
+        bool trigger = table.IsTrigger(a) | table.IsTrigger(b);
+        var bodyA = bodies.Of(a);
+        var bodyB = bodies.Of(b);
         if (bodyA is not null && bodyA == bodyB)
             return;
         if (!trigger && bodyA is null && bodyB is null)
             return;
-        if (ShapeTests.Overlaps(table.ShapeAt(a), table.ShapeAt(b)))
+        if (ShapeTests.Overlaps(table.ShapeAt(a), table.ShapeAt(b)) && layers.Collides(objectA.Layer, objectB.Layer))
             contacts.Add(a, b, trigger);
     }
 }

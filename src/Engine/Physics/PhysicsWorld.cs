@@ -22,12 +22,15 @@ public sealed class PhysicsWorld
     private readonly List<int> _nearby = [];
     private int[] _seen = new int[64];
     private int _seenStamp;
+    private int _reserved;
+    private ContactTracker? _probe;
+    private PairFinder? _probePairs;
     private Vector3 _gravity = new(0f, -9.81f, 0f);
 
     internal PhysicsWorld(Scene.Scene scene)
     {
         Scene = scene;
-        _bodyIndex = new BodyIndex(scene);
+        _bodyIndex = new BodyIndex(scene, _table);
         _contacts = new ContactTracker(scene, _table, _bodyIndex);
         _pairs = new PairFinder(_table, _layers, _bodyIndex, _contacts);
         _bodies = new BodySolver(this, _table, _bodyIndex);
@@ -156,8 +159,27 @@ public sealed class PhysicsWorld
         _contacts.Dispatch();
     }
 
+    /// <summary>
+    /// Brings colliders up to date and runs the pair search alone, into a set of its own, leaving
+    /// contacts and bodies untouched; returns how many pairs touch. For measuring the spatial hash
+    /// against trying every pair (<see cref="UseBruteForce"/>).
+    /// </summary>
+    internal int SearchPairs()
+    {
+        _table.SyncAll();
+        if (_probe is null)
+        {
+            _probe = new ContactTracker(Scene, _table, _bodyIndex);
+            _probePairs = new PairFinder(_table, _layers, _bodyIndex, _probe);
+        }
+        _probe.Reserve(_reserved);
+        _probe.BeginStep();
+        _probePairs!.FindAll(UseBruteForce);
+        return _probe.FoundCount;
+    }
+
     /// <summary>The touching pairs as of the last step (keys of <see cref="ContactTracker"/>), for checks.</summary>
-    internal HashSet<long> TouchingPairs => _contacts.Touching;
+    internal ReadOnlySpan<long> TouchingPairs => _contacts.Touching;
 
     internal Collider? ColliderAt(int slot) => _table[slot];
 
@@ -168,6 +190,15 @@ public sealed class PhysicsWorld
         if (collider is CharacterController)
             _bodyIndex.BodiesChanged();
         collider.Slot = _table.Add(collider);
+        _bodyIndex.SlotChanged(collider.Slot);
+        if (_table.Count > _reserved)
+        {
+            // Grow everything a step or a query uses ahead of need, in doublings, while colliders arrive.
+            _reserved = Math.Max(64, _reserved * 2);
+            _table.Hash.Reserve(_reserved);
+            _contacts.Reserve(_reserved);
+            _nearby.EnsureCapacity(_reserved);
+        }
         if (_seen.Length < _table.HighWater)
             Array.Resize(ref _seen, Math.Max(_table.HighWater, _seen.Length * 2));
     }
@@ -181,8 +212,13 @@ public sealed class PhysicsWorld
             _bodyIndex.BodiesChanged();
         _contacts.Forget(slot);
         _table.Remove(slot);
+        _bodyIndex.SlotChanged(slot);
         collider.Slot = -1;
     }
+
+    internal void ShapeChanged(Collider collider) => _table.ShapeChanged(collider.Slot);
+
+    internal void TriggerChanged(Collider collider) => _table.TriggerChanged(collider.Slot);
 
     internal void AddBody(Rigidbody body)
     {

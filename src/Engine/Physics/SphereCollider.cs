@@ -18,6 +18,5 @@ public sealed class SphereCollider : Collider
         }
     }
 
-    internal override Shape ComputeShape(Vector3 worldCenter, Quaternion rotation, Vector3 scale) =>
-        Shape.Sphere(worldCenter, _radius * LargestScale(scale));
+    internal override LocalShape Describe() => LocalShape.Sphere(Center, _radius);
 }

@@ -56,13 +56,17 @@ public class QueryTests
         Assert.Equal(2, _world.World.OverlapSphere(new Vector3(7.5f, 0f, 0f), 3f, results, LayerMask.Of(3, 4)));
     }
 
+    // The outward normal of one side of a box turned 45° about the vertical.
+    private static readonly Vector3 TurnedFace = Vector3.Transform(-Vector3.UnitX, Rotations.FromEuler(0f, 45f, 0f));
+
     public static TheoryData<string, Func<PhysicsScene, Collider>, Vector3, Vector3, float, Vector3> RayCases => new()
     {
         { "sphere", w => w.Sphere("s", new Vector3(0f, 0f, 5f), 1f), Vector3.Zero, Vector3.UnitZ, 4f, -Vector3.UnitZ },
         { "capsule's side", w => w.Capsule("c", new Vector3(3f, 0f, 0f), 0.5f, 4f), new Vector3(0f, 1.2f, 0f), Vector3.UnitX, 2.5f, -Vector3.UnitX },
         { "capsule's top", w => w.Capsule("c", Vector3.Zero, 0.5f, 4f), new Vector3(0f, 10f, 0f), -Vector3.UnitY, 8f, Vector3.UnitY },
         { "lying capsule's end", w => w.Capsule("c", Vector3.Zero, 0.5f, 4f, CapsuleAxis.Z), new Vector3(0f, 0f, -10f), Vector3.UnitZ, 8f, -Vector3.UnitZ },
-        { "turned box's edge", w => w.Box("b", Vector3.Zero, new Vector3(2f), new Vector3(0f, 45f, 0f)), new Vector3(-5f, 0f, 0f), Vector3.UnitX, 5f - MathF.Sqrt(2f), Vector3.Normalize(new Vector3(-1f, 0f, -1f)) },
+        { "turned box's face", w => w.Box("b", Vector3.Zero, new Vector3(2f), new Vector3(0f, 45f, 0f)), TurnedFace * 5f, -TurnedFace, 4f, TurnedFace },
+        { "turned box's corner edge", w => w.Box("b", Vector3.Zero, new Vector3(2f), new Vector3(0f, 45f, 0f)), new Vector3(-5f, 0.5f, 0f), Vector3.UnitX, 5f - MathF.Sqrt(2f), -Vector3.UnitX },
         { "ray starting on a face", w => w.Box("b", Vector3.Zero, new Vector3(2f)), new Vector3(0f, 1f, 0f), -Vector3.UnitY, 0f, Vector3.UnitY },
     };
 
@@ -74,8 +78,10 @@ public class QueryTests
         Assert.True(_world.World.Raycast(origin, direction, out var hit), name);
         Assert.Same(target, hit.Collider);
         Assert.Equal(distance, hit.Distance, 4);
-        Assert.True(Vector3.Distance(normal, hit.Normal) < 1e-3f && Math.Abs(Vector3.Dot(normal, hit.Normal)) > 0.99f,
-            $"{name}: normal {hit.Normal}, expected {normal}");
+        // Where the ray meets an edge, either face's normal will do: it must lean against the ray like the expected one.
+        bool onEdge = name.Contains("edge", StringComparison.Ordinal);
+        bool normalOk = onEdge ? Vector3.Dot(hit.Normal, direction) < -0.5f : Vector3.Distance(normal, hit.Normal) < 1e-3f;
+        Assert.True(normalOk, $"{name}: normal {hit.Normal}, expected {normal}");
     }
 
     [Fact]

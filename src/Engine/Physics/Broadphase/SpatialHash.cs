@@ -16,6 +16,10 @@ namespace Driftwood.Engine.Physics.Broadphase;
 ///
 /// Colliders that would reach more than <see cref="LargeCellLimit"/> cells (a sea floor, an
 /// island) are kept on a separate list and checked against everything by bounds instead.
+///
+/// A cell lists its colliders as a chain of entries drawn from one shared pool, and emptied cells
+/// are reused, so items drifting from cell to cell allocate nothing once the pool has grown to the
+/// world's size.
 /// </summary>
 internal sealed class SpatialHash
 {
@@ -33,15 +37,33 @@ internal sealed class SpatialHash
     private readonly Stack<int> _freeCells = new();
     private readonly List<int> _large = [];
     private Cell[] _cells = new Cell[64];
+    private Entry[] _entries = new Entry[256];
+    private int _entryFree = -1;
+    private int _entryHighWater;
     private int _cellHighWater;
-    private CellRange[] _ranges = new CellRange[64];
+    private Proxy[] _proxies = new Proxy[64];
     private bool[] _isLarge = new bool[64];
 
+    /// <summary>What the pair search reads of each collider, side by side: its bounds and the cells they reach.</summary>
+    public struct Proxy
+    {
+        public Aabb Bounds;
+        public CellRange Cells;
+    }
+
+    /// <summary>One collider listed in one cell, and the next entry of that cell (-1 ends the chain).</summary>
+    public struct Entry
+    {
+        public int Slot;
+        public int Next;
+    }
+
+    /// <summary>One occupied cell: its grid coordinates and the chain of its entries (-1 ends it).</summary>
     public struct Cell
     {
         public int X, Y, Z;
         public int Count;
-        public int[] Items;
+        public int Head;
     }
 
     /// <summary>Cells ever used so far; cells past this are unused and empty ones have no items.</summary>
@@ -52,21 +74,40 @@ internal sealed class SpatialHash
     /// <summary>The cells by index, for the pair search (replaced when the grid grows).</summary>
     public Cell[] Cells => _cells;
 
-    /// <summary>Every slot's cell range (replaced when the table grows).</summary>
-    public CellRange[] Ranges => _ranges;
+    /// <summary>Every slot's bounds and cells (replaced when the table grows).</summary>
+    public Proxy[] Proxies => _proxies;
+
+    /// <summary>The pool of cell entries (replaced when it grows).</summary>
+    public Entry[] Entries => _entries;
 
     /// <summary>Colliders too big for the grid.</summary>
     public List<int> Large => _large;
 
-    public ref readonly CellRange RangeOf(int slot) => ref _ranges[slot];
+    public ref readonly Aabb BoundsOf(int slot) => ref _proxies[slot].Bounds;
 
     public bool IsLarge(int slot) => _isLarge[slot];
+
+    /// <summary>
+    /// Makes room for a world of <paramref name="colliders"/> colliders (a few cells each, cells
+    /// shared), so that drifting from cell to cell never has to grow anything.
+    /// </summary>
+    public void Reserve(int colliders)
+    {
+        int entries = colliders * 4;
+        if (_entries.Length < entries)
+            Array.Resize(ref _entries, entries);
+        int cells = colliders * 2;
+        if (_cells.Length < cells)
+            Array.Resize(ref _cells, cells);
+        _cellByKey.EnsureCapacity(cells);
+        _freeCells.EnsureCapacity(_cells.Length);
+    }
 
     public void Insert(int slot, in Aabb bounds)
     {
         EnsureSlot(slot);
         var range = RangeFor(bounds);
-        _ranges[slot] = range;
+        _proxies[slot] = new Proxy { Bounds = bounds, Cells = range };
         if (range.CellCount > LargeCellLimit)
         {
             _isLarge[slot] = true;
@@ -77,20 +118,22 @@ internal sealed class SpatialHash
         AddToCells(slot, range);
     }
 
-    /// <summary>Moves a collider to the cells of its new bounds; nothing happens while it stays in the same ones.</summary>
+    /// <summary>Takes a collider's new bounds and moves it to their cells; it stays put while the cells are the same.</summary>
     public void Update(int slot, in Aabb bounds)
     {
+        ref Proxy proxy = ref _proxies[slot];
+        proxy.Bounds = bounds;
         var range = RangeFor(bounds);
-        if (range.SameAs(_ranges[slot]))
+        if (range.SameAs(proxy.Cells))
             return;
         bool large = range.CellCount > LargeCellLimit;
         if (_isLarge[slot] && large)
         {
-            _ranges[slot] = range;
+            proxy.Cells = range;
             return;
         }
         Remove(slot);
-        _ranges[slot] = range;
+        _proxies[slot].Cells = range;
         _isLarge[slot] = large;
         if (large)
             _large.Add(slot);
@@ -106,7 +149,7 @@ internal sealed class SpatialHash
             _isLarge[slot] = false;
             return;
         }
-        var range = _ranges[slot];
+        var range = _proxies[slot].Cells;
         for (int x = range.MinX; x <= range.MaxX; x++)
         {
             for (int y = range.MinY; y <= range.MaxY; y++)
@@ -227,18 +270,14 @@ internal sealed class SpatialHash
         if (!_cellByKey.TryGetValue(key, out int index))
         {
             index = _freeCells.Count > 0 ? _freeCells.Pop() : NewCell();
-            ref Cell fresh = ref _cells[index];
-            fresh.X = x;
-            fresh.Y = y;
-            fresh.Z = z;
-            fresh.Count = 0;
-            fresh.Items ??= new int[8];
+            _cells[index] = new Cell { X = x, Y = y, Z = z, Count = 0, Head = -1 };
             _cellByKey.Add(key, index);
         }
         ref Cell cell = ref _cells[index];
-        if (cell.Count == cell.Items.Length)
-            Array.Resize(ref cell.Items, cell.Items.Length * 2);
-        cell.Items[cell.Count++] = slot;
+        int entry = NewEntry();
+        _entries[entry] = new Entry { Slot = slot, Next = cell.Head };
+        cell.Head = entry;
+        cell.Count++;
     }
 
     private void RemoveFromCell(int slot, long key)
@@ -246,12 +285,17 @@ internal sealed class SpatialHash
         if (!_cellByKey.TryGetValue(key, out int index))
             return;
         ref Cell cell = ref _cells[index];
-        int[] items = cell.Items;
-        for (int i = 0; i < cell.Count; i++)
+        for (int entry = cell.Head, previous = -1; entry != -1; previous = entry, entry = _entries[entry].Next)
         {
-            if (items[i] != slot)
+            if (_entries[entry].Slot != slot)
                 continue;
-            items[i] = items[--cell.Count];
+            if (previous == -1)
+                cell.Head = _entries[entry].Next;
+            else
+                _entries[previous].Next = _entries[entry].Next;
+            _entries[entry].Next = _entryFree;
+            _entryFree = entry;
+            cell.Count--;
             break;
         }
         if (cell.Count == 0)
@@ -261,12 +305,11 @@ internal sealed class SpatialHash
         }
     }
 
-    private static void CollectCell(ref Cell cell, List<int> results, int[] seen, int stamp)
+    private void CollectCell(ref Cell cell, List<int> results, int[] seen, int stamp)
     {
-        int[] items = cell.Items;
-        for (int i = 0; i < cell.Count; i++)
+        for (int entry = cell.Head; entry != -1; entry = _entries[entry].Next)
         {
-            int slot = items[i];
+            int slot = _entries[entry].Slot;
             if (seen[slot] != stamp)
             {
                 seen[slot] = stamp;
@@ -275,19 +318,35 @@ internal sealed class SpatialHash
         }
     }
 
+    private int NewEntry()
+    {
+        if (_entryFree != -1)
+        {
+            int reused = _entryFree;
+            _entryFree = _entries[reused].Next;
+            return reused;
+        }
+        if (_entryHighWater == _entries.Length)
+            Array.Resize(ref _entries, _entries.Length * 2);
+        return _entryHighWater++;
+    }
+
     private int NewCell()
     {
         if (_cellHighWater == _cells.Length)
+        {
             Array.Resize(ref _cells, _cells.Length * 2);
+            _freeCells.EnsureCapacity(_cells.Length);
+        }
         return _cellHighWater++;
     }
 
     private void EnsureSlot(int slot)
     {
-        if (slot < _ranges.Length)
+        if (slot < _proxies.Length)
             return;
-        int size = Math.Max(slot + 1, _ranges.Length * 2);
-        Array.Resize(ref _ranges, size);
+        int size = Math.Max(slot + 1, _proxies.Length * 2);
+        Array.Resize(ref _proxies, size);
         Array.Resize(ref _isLarge, size);
     }
 }

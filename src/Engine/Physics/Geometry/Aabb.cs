@@ -11,10 +11,12 @@ internal struct Aabb(Vector3 min, Vector3 max)
     public Vector3 Min = min;
     public Vector3 Max = max;
 
+    // Every comparison is made (no early way out): on the hot path a branch per axis that the
+    // processor cannot predict costs more than the comparisons.
     public readonly bool Overlaps(in Aabb other) =>
-        Min.X <= other.Max.X && Max.X >= other.Min.X
-        && Min.Y <= other.Max.Y && Max.Y >= other.Min.Y
-        && Min.Z <= other.Max.Z && Max.Z >= other.Min.Z;
+        (Min.X <= other.Max.X) & (Max.X >= other.Min.X)
+        & (Min.Y <= other.Max.Y) & (Max.Y >= other.Min.Y)
+        & (Min.Z <= other.Max.Z) & (Max.Z >= other.Min.Z);
 
     public readonly Aabb Union(in Aabb other) => new(Vector3.Min(Min, other.Min), Vector3.Max(Max, other.Max));
 

@@ -16,7 +16,9 @@ internal static class BoxSat
     {
         Span<float> r = stackalloc float[9];
         Span<float> abs = stackalloc float[9];
-        Vector3 t = Prepare(a, b, r, abs);
+        Span<Vector3> axesA = stackalloc Vector3[3];
+        Span<Vector3> axesB = stackalloc Vector3[3];
+        Vector3 t = Prepare(a, b, axesA, axesB, r, abs);
         Vector3 ea = a.Half, eb = b.Half;
         for (int i = 0; i < 3; i++)
         {
@@ -53,7 +55,9 @@ internal static class BoxSat
     {
         Span<float> r = stackalloc float[9];
         Span<float> abs = stackalloc float[9];
-        Vector3 t = Prepare(a, b, r, abs);
+        Span<Vector3> axesA = stackalloc Vector3[3];
+        Span<Vector3> axesB = stackalloc Vector3[3];
+        Vector3 t = Prepare(a, b, axesA, axesB, r, abs);
         Vector3 ea = a.Half, eb = b.Half;
         Vector3 worldT = b.Center - a.Center;
 
@@ -66,7 +70,7 @@ internal static class BoxSat
             if (gap > bestFace)
             {
                 bestFace = gap;
-                faceAxis = a.Axis(i);
+                faceAxis = axesA[i];
             }
         }
         for (int j = 0; j < 3; j++)
@@ -77,7 +81,7 @@ internal static class BoxSat
             if (gap > bestFace)
             {
                 bestFace = gap;
-                faceAxis = b.Axis(j);
+                faceAxis = axesB[j];
             }
         }
 
@@ -87,7 +91,7 @@ internal static class BoxSat
         {
             for (int j = 0; j < 3; j++)
             {
-                Vector3 axis = Vector3.Cross(a.Axis(i), b.Axis(j));
+                Vector3 axis = Vector3.Cross(axesA[i], axesB[j]);
                 float length = axis.Length();
                 if (length < 1e-3f)
                     continue;
@@ -110,19 +114,24 @@ internal static class BoxSat
         return best;
     }
 
-    /// <summary>Fills B's axes in A's frame and returns B's centre in A's frame.</summary>
-    private static Vector3 Prepare(in Shape a, in Shape b, Span<float> r, Span<float> abs)
+    /// <summary>Fills both boxes' axes and B's axes in A's frame; returns B's centre in A's frame.</summary>
+    private static Vector3 Prepare(in Shape a, in Shape b, Span<Vector3> axesA, Span<Vector3> axesB, Span<float> r, Span<float> abs)
     {
+        axesA[0] = a.AxisX;
+        axesA[1] = a.AxisY;
+        axesA[2] = a.AxisZ;
+        axesB[0] = b.AxisX;
+        axesB[1] = b.AxisY;
+        axesB[2] = b.AxisZ;
         for (int i = 0; i < 3; i++)
         {
-            Vector3 ai = a.Axis(i);
-            r[i * 3] = Vector3.Dot(ai, b.AxisX);
-            r[i * 3 + 1] = Vector3.Dot(ai, b.AxisY);
-            r[i * 3 + 2] = Vector3.Dot(ai, b.AxisZ);
+            for (int j = 0; j < 3; j++)
+                r[i * 3 + j] = Vector3.Dot(axesA[i], axesB[j]);
         }
         for (int k = 0; k < 9; k++)
             abs[k] = MathF.Abs(r[k]) + ParallelSlack;
-        return a.ToLocalDirection(b.Center - a.Center);
+        Vector3 d = b.Center - a.Center;
+        return new Vector3(Vector3.Dot(d, axesA[0]), Vector3.Dot(d, axesA[1]), Vector3.Dot(d, axesA[2]));
     }
 
     /// <summary>Projections on the axis A(i) × B(j): the two boxes' radii and the centres' distance.</summary>
