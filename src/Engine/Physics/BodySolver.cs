@@ -18,11 +18,14 @@ internal sealed class BodySolver(PhysicsWorld world, ColliderTable table, BodyIn
 
     private const int Passes = 4;
 
+    // Only dynamic bodies: kinematic ones are moved by code and need nothing from the solver.
     private readonly List<Rigidbody> _bodies = [];
     private readonly List<int> _ownSlots = [];
 
     public void Add(Rigidbody body)
     {
+        if (body.IsKinematic)
+            return;
         body.SolverIndex = _bodies.Count;
         _bodies.Add(body);
     }
@@ -45,11 +48,7 @@ internal sealed class BodySolver(PhysicsWorld world, ColliderTable table, BodyIn
     public void Step(float deltaTime, Vector3 gravity)
     {
         for (int i = 0; i < _bodies.Count; i++)
-        {
-            var body = _bodies[i];
-            if (!body.IsKinematic)
-                Integrate(body, deltaTime, gravity);
-        }
+            Integrate(_bodies[i], deltaTime, gravity);
     }
 
     private void Integrate(Rigidbody body, float deltaTime, Vector3 gravity)
@@ -61,6 +60,7 @@ internal sealed class BodySolver(PhysicsWorld world, ColliderTable table, BodyIn
         if (body.Drag > 0f)
             velocity /= 1f + body.Drag * deltaTime;
         var transform = body.Transform;
+        int versionBeforeMove = body.Scene.TransformVersion;
         if (velocity != Vector3.Zero)
             transform.Position += velocity * deltaTime;
 
@@ -93,15 +93,14 @@ internal sealed class BodySolver(PhysicsWorld world, ColliderTable table, BodyIn
             if (!pushed)
                 break;
         }
-        foreach (int slot in _ownSlots)
-            table.Sync(slot);
+        world.SyncMoved(transform, versionBeforeMove);
         body.Velocity = velocity;
     }
 
     private bool Blocks(Rigidbody body, Collider own, int otherSlot)
     {
         if (table[otherSlot] == own || table.IsTrigger(otherSlot)
-            || !world.LayersCollide(own.SceneObject.Layer, table.ObjectAt(otherSlot).Layer))
+            || !world.LayersCollide(table.LayerOf(own.Slot), table.LayerOf(otherSlot)))
             return false;
         return bodies.Of(otherSlot) != body;
     }

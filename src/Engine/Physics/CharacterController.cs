@@ -123,9 +123,10 @@ public sealed class CharacterController : Collider
             offset.Y -= drop;
         }
 
+        int versionBeforeMove = Scene.TransformVersion;
         if (offset != Vector3.Zero)
             Transform.Position += offset;
-        world.SyncCollider(this);
+        world.SyncMoved(Transform, versionBeforeMove);
         IsGrounded = grounded;
         return flags;
     }

@@ -7,8 +7,8 @@ namespace Driftwood.Engine.Physics;
 
 /// <summary>
 /// The registered colliders by slot, with what the world knows of each: the collider, its object
-/// and transform, its shape in local space and placed in the world, its bounds, whether it is a
-/// trigger, and the pose its placed shape was built from. A slot stays the collider's until it is
+/// and transform, its shape in local space and placed in the world, whether it is a trigger, its
+/// layer, its body, and the pose its placed shape was built from (the bounds live in the hash). A slot stays the collider's until it is
 /// unregistered, then goes back to a free list.
 ///
 /// Syncing compares each collider's pose with the one its shape was built from, so colliders
@@ -19,14 +19,29 @@ internal sealed class ColliderTable
 {
     private readonly Stack<int> _free = new();
     private Collider?[] _colliders = new Collider?[64];
-    private SceneObject?[] _objects = new SceneObject?[64];
     private Transform?[] _transforms = new Transform?[64];
     private LocalShape[] _local = new LocalShape[64];
     private bool[] _dirty = new bool[64];
-    private bool[] _triggers = new bool[64];
     private Matrix4x4[] _matrices = new Matrix4x4[64];
     private RootPose[] _rootPoses = new RootPose[64];
-    private Shape[] _shapes = new Shape[64];
+    private PairData[] _pairData = new PairData[64];
+
+    /// <summary>
+    /// What the pair search reads of one collider besides its bounds, side by side, so that testing
+    /// a candidate pair costs few cache lines however large the world is.
+    /// </summary>
+    public struct PairData
+    {
+        public Shape Shape;
+        public int Layer;
+        public bool Trigger;
+        public SceneObject? Object;
+
+        /// <summary>The body the collider belongs to, as <see cref="BodyIndex"/> last found it, and when.</summary>
+        public Component? Body;
+
+        public long BodyStamp;
+    }
 
     public SpatialHash Hash { get; } = new();
 
@@ -35,16 +50,27 @@ internal sealed class ColliderTable
 
     public int Count { get; private set; }
 
+    /// <summary>True while some collider's size or centre changed since the last full sync.</summary>
+    public bool HasChangedShapes { get; private set; }
+
     /// <summary>The union of every collider's bounds at the last full sync, grown by changes since.</summary>
     public Aabb WorldBounds { get; private set; }
 
     public Collider? this[int slot] => _colliders[slot];
 
-    public SceneObject ObjectAt(int slot) => _objects[slot]!;
+    public ref PairData PairDataAt(int slot) => ref _pairData[slot];
 
-    public bool IsTrigger(int slot) => _triggers[slot];
+    /// <summary>Every slot's pair data (replaced when the table grows).</summary>
+    public PairData[] AllPairData => _pairData;
 
-    public ref readonly Shape ShapeAt(int slot) => ref _shapes[slot];
+    public SceneObject ObjectAt(int slot) => _pairData[slot].Object!;
+
+    public bool IsTrigger(int slot) => _pairData[slot].Trigger;
+
+    /// <summary>The layer of the collider's object as of the last <see cref="RefreshLayers"/> or registration.</summary>
+    public int LayerOf(int slot) => _pairData[slot].Layer;
+
+    public ref readonly Shape ShapeAt(int slot) => ref _pairData[slot].Shape;
 
     public ref readonly Aabb BoundsAt(int slot) => ref Hash.BoundsOf(slot);
 
@@ -52,10 +78,15 @@ internal sealed class ColliderTable
     {
         int slot = _free.Count > 0 ? _free.Pop() : NextSlot();
         _colliders[slot] = collider;
-        _objects[slot] = collider.SceneObject;
         _transforms[slot] = collider.Transform;
         _local[slot] = collider.Describe();
-        _triggers[slot] = collider.IsTrigger;
+        _pairData[slot] = new PairData
+        {
+            Layer = collider.SceneObject.Layer,
+            Trigger = collider.IsTrigger,
+            Object = collider.SceneObject,
+            BodyStamp = -1,
+        };
         _dirty[slot] = true;
         Count++;
         Rebuild(slot, out Aabb bounds);
@@ -68,8 +99,8 @@ internal sealed class ColliderTable
     {
         Hash.Remove(slot);
         _colliders[slot] = null;
-        _objects[slot] = null;
         _transforms[slot] = null;
+        _pairData[slot] = default;
         _free.Push(slot);
         Count--;
     }
@@ -79,9 +110,20 @@ internal sealed class ColliderTable
     {
         _local[slot] = _colliders[slot]!.Describe();
         _dirty[slot] = true;
+        HasChangedShapes = true;
     }
 
-    public void TriggerChanged(int slot) => _triggers[slot] = _colliders[slot]!.IsTrigger;
+    public void TriggerChanged(int slot) => _pairData[slot].Trigger = _colliders[slot]!.IsTrigger;
+
+    /// <summary>Reads every collider's layer again (after some object's layer changed).</summary>
+    public void RefreshLayers()
+    {
+        for (int slot = 0; slot < HighWater; slot++)
+        {
+            if (_pairData[slot].Object is { } sceneObject)
+                _pairData[slot].Layer = sceneObject.Layer;
+        }
+    }
 
     /// <summary>Brings every collider in line with its transform.</summary>
     public void SyncAll()
@@ -100,6 +142,7 @@ internal sealed class ColliderTable
             first = false;
         }
         WorldBounds = world;
+        HasChangedShapes = false;
     }
 
     /// <summary>Rebuilds one collider's shape and cells if its transform moved or its shape changed.</summary>
@@ -148,8 +191,9 @@ internal sealed class ColliderTable
             scale = t.LossyScale;
         }
         _dirty[slot] = false;
-        _shapes[slot] = local.Place(center, rotation, scale);
-        bounds = _shapes[slot].Bounds();
+        ref Shape shape = ref _pairData[slot].Shape;
+        shape = local.Place(center, rotation, scale);
+        bounds = shape.Bounds();
         return true;
     }
 
@@ -162,14 +206,12 @@ internal sealed class ColliderTable
         {
             int size = _colliders.Length * 2;
             Array.Resize(ref _colliders, size);
-            Array.Resize(ref _objects, size);
             Array.Resize(ref _transforms, size);
             Array.Resize(ref _local, size);
             Array.Resize(ref _dirty, size);
-            Array.Resize(ref _triggers, size);
             Array.Resize(ref _matrices, size);
             Array.Resize(ref _rootPoses, size);
-            Array.Resize(ref _shapes, size);
+            Array.Resize(ref _pairData, size);
         }
         return HighWater++;
     }

@@ -83,24 +83,21 @@ internal sealed class PairFinder(ColliderTable table, LayerCollisionMatrix layer
         }
     }
 
-    /// <summary>
-    /// Filters a pair that shares bounds, cheapest test first, and records it when it touches. All
-    /// but the layer test read only the table; the layer lives on the object, so it is read last.
-    /// </summary>
+    /// <summary>Filters a pair that shares bounds, cheapest test first, and records it when it touches.</summary>
     private void Consider(int a, int b)
     {
-        var objectA = table.ObjectAt(a);
-        var objectB = table.ObjectAt(b);
-        if (objectA == objectB)
+        ref var dataA = ref table.PairDataAt(a);
+        ref var dataB = ref table.PairDataAt(b);
+        if (dataA.Object == dataB.Object || !layers.Collides(dataA.Layer, dataB.Layer))
             return;
-        bool trigger = table.IsTrigger(a) | table.IsTrigger(b);
+        bool trigger = dataA.Trigger | dataB.Trigger;
         var bodyA = bodies.Of(a);
         var bodyB = bodies.Of(b);
         if (bodyA is not null && bodyA == bodyB)
             return;
         if (!trigger && bodyA is null && bodyB is null)
             return;
-        if (ShapeTests.Overlaps(table.ShapeAt(a), table.ShapeAt(b)) && layers.Collides(objectA.Layer, objectB.Layer))
+        if (ShapeTests.Overlaps(dataA.Shape, dataB.Shape))
             contacts.Add(a, b, trigger);
     }
 }

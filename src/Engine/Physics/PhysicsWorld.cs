@@ -1,6 +1,7 @@
 using System.Numerics;
 using Driftwood.Engine.Physics.Broadphase;
 using Driftwood.Engine.Physics.Geometry;
+using Driftwood.Engine.Scene;
 
 namespace Driftwood.Engine.Physics;
 
@@ -23,6 +24,8 @@ public sealed class PhysicsWorld
     private int[] _seen = new int[64];
     private int _seenStamp;
     private int _reserved;
+    private int _syncedVersion = int.MinValue;
+    private int _layersVersion;
     private ContactTracker? _probe;
     private PairFinder? _probePairs;
     private Vector3 _gravity = new(0f, -9.81f, 0f);
@@ -78,7 +81,7 @@ public sealed class PhysicsWorld
             {
                 int slot = _nearby[i];
                 var collider = _table[slot]!;
-                if (!Accepts(collider, layerMask, queryTriggers))
+                if (!Accepts(slot, layerMask, queryTriggers))
                     continue;
                 if (ShapeTests.Raycast(_table.ShapeAt(slot), origin, unit, best, out float distance, out Vector3 normal)
                     && (!found || distance < best))
@@ -116,7 +119,7 @@ public sealed class PhysicsWorld
             {
                 int slot = _nearby[i];
                 var collider = _table[slot]!;
-                if (!Accepts(collider, layerMask, queryTriggers)
+                if (!Accepts(slot, layerMask, queryTriggers)
                     || !ShapeTests.Raycast(_table.ShapeAt(slot), origin, unit, maxDistance, out float distance, out Vector3 normal))
                     continue;
                 count = InsertByDistance(results, count, new RaycastHit(origin + unit * distance, normal, distance, collider));
@@ -151,7 +154,7 @@ public sealed class PhysicsWorld
     /// <summary>Runs one fixed step: sync, bodies, pairs, callbacks.</summary>
     internal void Step(float deltaTime)
     {
-        _table.SyncAll();
+        SyncTransforms();
         _bodies.Step(deltaTime, _gravity);
         _contacts.BeginStep();
         _pairs.FindAll(UseBruteForce);
@@ -166,7 +169,7 @@ public sealed class PhysicsWorld
     /// </summary>
     internal int SearchPairs()
     {
-        _table.SyncAll();
+        SyncTransforms();
         if (_probe is null)
         {
             _probe = new ContactTracker(Scene, _table, _bodyIndex);
@@ -190,7 +193,6 @@ public sealed class PhysicsWorld
         if (collider is CharacterController)
             _bodyIndex.BodiesChanged();
         collider.Slot = _table.Add(collider);
-        _bodyIndex.SlotChanged(collider.Slot);
         if (_table.Count > _reserved)
         {
             // Grow everything a step or a query uses ahead of need, in doublings, while colliders arrive.
@@ -212,7 +214,6 @@ public sealed class PhysicsWorld
             _bodyIndex.BodiesChanged();
         _contacts.Forget(slot);
         _table.Remove(slot);
-        _bodyIndex.SlotChanged(slot);
         collider.Slot = -1;
     }
 
@@ -234,13 +235,47 @@ public sealed class PhysicsWorld
 
     internal bool LayersCollide(int a, int b) => _layers.Collides(a, b);
 
-    /// <summary>Brings every collider in line with its transform.</summary>
-    internal void SyncTransforms() => _table.SyncAll();
-
-    internal void SyncCollider(Collider collider)
+    /// <summary>
+    /// Brings every collider in line with its transform and layer, unless no transform (or layer)
+    /// in the scene changed since the last time (the scene counts changes), so repeated queries in
+    /// a frame cost nothing.
+    /// </summary>
+    internal void SyncTransforms()
     {
-        if (collider.Slot >= 0)
-            _table.Sync(collider.Slot);
+        if (Scene.LayerVersion != _layersVersion)
+        {
+            _table.RefreshLayers();
+            _layersVersion = Scene.LayerVersion;
+        }
+        int version = Scene.TransformVersion;
+        if (version == _syncedVersion && !_table.HasChangedShapes)
+            return;
+        _table.SyncAll();
+        _syncedVersion = version;
+    }
+
+    /// <summary>
+    /// The physics itself moved <paramref name="moved"/> (a body or a character): brings the
+    /// colliders on it and below it up to date, and if the world was up to date before that move,
+    /// counts it as up to date still.
+    /// </summary>
+    internal void SyncMoved(Transform moved, int versionBeforeMove)
+    {
+        SyncTree(moved);
+        if (versionBeforeMove == _syncedVersion)
+            _syncedVersion = Scene.TransformVersion;
+    }
+
+    private void SyncTree(Transform transform)
+    {
+        var components = transform.SceneObject.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Collider { Slot: >= 0 } collider)
+                _table.Sync(collider.Slot);
+        }
+        for (int i = 0; i < transform.ChildCount; i++)
+            SyncTree(transform.GetChild(i));
     }
 
     /// <summary>The slots of colliders whose cells meet <paramref name="bounds"/>; valid until the next query.</summary>
@@ -264,7 +299,7 @@ public sealed class PhysicsWorld
         {
             int slot = nearby[i];
             var other = _table[slot]!;
-            if (other.IsTrigger || other == controller || !_layers.Collides(layer, other.SceneObject.Layer)
+            if (_table.IsTrigger(slot) || other == controller || !_layers.Collides(layer, _table.LayerOf(slot))
                 || other.Transform.IsChildOf(controller.Transform) || !reach.Overlaps(_table.BoundsAt(slot)))
                 continue;
             obstacles.Add(_table.ShapeAt(slot));
@@ -282,15 +317,15 @@ public sealed class PhysicsWorld
         {
             int slot = nearby[i];
             var collider = _table[slot]!;
-            if (Accepts(collider, layerMask, queryTriggers) && bounds.Overlaps(_table.BoundsAt(slot))
+            if (Accepts(slot, layerMask, queryTriggers) && bounds.Overlaps(_table.BoundsAt(slot))
                 && ShapeTests.Overlaps(query, _table.ShapeAt(slot)))
                 results[count++] = collider;
         }
         return count;
     }
 
-    private static bool Accepts(Collider collider, int layerMask, QueryTriggers queryTriggers) =>
-        (layerMask & (1 << collider.SceneObject.Layer)) != 0 && !(collider.IsTrigger && queryTriggers == QueryTriggers.Ignore);
+    private bool Accepts(int slot, int layerMask, QueryTriggers queryTriggers) =>
+        (layerMask & (1 << _table.LayerOf(slot))) != 0 && !(_table.IsTrigger(slot) && queryTriggers == QueryTriggers.Ignore);
 
     private static Vector3 CheckRay(Vector3 origin, Vector3 direction, float maxDistance)
     {

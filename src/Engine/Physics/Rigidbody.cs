@@ -15,6 +15,7 @@ public sealed class Rigidbody : Behaviour
     private Vector3 _velocity;
     private Vector3 _queuedAcceleration;
     private float _drag;
+    private bool _isKinematic;
 
     /// <summary>Units per second. The world moves a dynamic body by it; kinematic bodies ignore it.</summary>
     public Vector3 Velocity
@@ -24,7 +25,22 @@ public sealed class Rigidbody : Behaviour
     }
 
     /// <summary>When true the world never moves the body; code does.</summary>
-    public bool IsKinematic { get; set; }
+    public bool IsKinematic
+    {
+        get => _isKinematic;
+        set
+        {
+            if (_isKinematic == value)
+                return;
+            _isKinematic = value;
+            // Only dynamic bodies are walked each step, so a sea of kinematic ones costs nothing here.
+            if (IsRunning)
+            {
+                Scene.Physics.RemoveBody(this);
+                Scene.Physics.AddBody(this);
+            }
+        }
+    }
 
     /// <summary>Whether the world's gravity pulls a dynamic body.</summary>
     public bool UseGravity { get; set; } = true;

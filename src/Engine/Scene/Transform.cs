@@ -49,6 +49,7 @@ public sealed class Transform : Component
         {
             _localPosition = value;
             MarkDirty();
+            Owner?.Scene.NoteTransformChanged();
         }
     }
 
@@ -59,6 +60,7 @@ public sealed class Transform : Component
         {
             _localRotation = Quaternion.Normalize(value);
             MarkDirty();
+            Owner?.Scene.NoteTransformChanged();
         }
     }
 
@@ -69,6 +71,7 @@ public sealed class Transform : Component
         {
             _localScale = value;
             MarkDirty();
+            Owner?.Scene.NoteTransformChanged();
         }
     }
 
