@@ -4,7 +4,10 @@ namespace Driftwood.Engine.Physics;
 
 /// <summary>
 /// Turns each step's set of touching pairs into enter and exit calls by comparing it with the last
-/// step's. A pair is kept as one 64-bit key: the two slots, lower first, and whether it is a trigger
+/// step's. Each contact's calls go to the colliders' own objects and to the objects of the bodies
+/// they belonged to when the contact began, so whoever heard the start hears the end.
+///
+/// A pair is kept as one 64-bit key: the two slots, lower first, and whether it is a trigger
 /// contact, so a collider that turns into a trigger mid-contact ends one kind of contact and starts
 /// the other. When a collider leaves the world (disabled, deactivated, destroyed) its contacts are
 /// taken out of the set at once and their exits wait for the next dispatch; if it comes back in the
@@ -74,7 +77,10 @@ internal sealed class ContactTracker(Scene.Scene scene, ColliderTable table, Bod
         }
     }
 
-    /// <summary>Works out this step's events and makes this step's pairs the ones to compare against next.</summary>
+    /// <summary>
+    /// Works out this step's events and makes this step's pairs the ones to compare against next.
+    /// A continuing contact keeps the bodies it began with; a new one takes the bodies of now.
+    /// </summary>
     public void EndStep()
     {
         _events.Clear();
@@ -88,17 +94,27 @@ internal sealed class ContactTracker(Scene.Scene scene, ColliderTable table, Bod
                 _exitKeys.Add(key);
         }
         _enterKeys.Clear();
-        foreach (long key in _current.Keys)
+        var keys = _current.Keys;
+        for (int i = 0; i < keys.Length; i++)
         {
-            if (!_previous.Contains(key))
-                _enterKeys.Add(key);
+            int before = _previous.IndexOf(keys[i]);
+            if (before >= 0)
+            {
+                var (first, second) = _previous.BodiesAt(before);
+                _current.SetBodies(i, first, second);
+            }
+            else
+            {
+                _current.SetBodies(i, bodies.Of(FirstOf(keys[i])), bodies.Of(SecondOf(keys[i])));
+                _enterKeys.Add(keys[i]);
+            }
         }
         _exitKeys.Sort();
         _enterKeys.Sort();
         foreach (long key in _exitKeys)
-            _events.Add(EventFor(key, enter: false));
+            _events.Add(EventFor(key, _previous, enter: false));
         foreach (long key in _enterKeys)
-            _events.Add(EventFor(key, enter: true));
+            _events.Add(EventFor(key, _current, enter: true));
 
         (_previous, _current) = (_current, _previous);
         _current.Clear();
@@ -134,18 +150,18 @@ internal sealed class ContactTracker(Scene.Scene scene, ColliderTable table, Bod
         _leaving.Sort();
         foreach (long key in _leaving)
         {
+            _pendingExits.Add(EventFor(key, _previous, enter: false));
             _previous.Remove(key);
             _contactCount[FirstOf(key)]--;
             _contactCount[SecondOf(key)]--;
-            _pendingExits.Add(EventFor(key, enter: false));
         }
     }
 
-    private ContactEvent EventFor(long key, bool enter)
+    /// <summary>The event of a pair in <paramref name="set"/>, routed to the bodies the set keeps for it.</summary>
+    private ContactEvent EventFor(long key, PairSet set, bool enter)
     {
-        var a = table[FirstOf(key)]!;
-        var b = table[SecondOf(key)]!;
-        return new ContactEvent(a, bodies.Of(FirstOf(key)), b, bodies.Of(SecondOf(key)), IsTriggerKey(key), enter);
+        var (bodyA, bodyB) = set.BodiesAt(set.IndexOf(key));
+        return new ContactEvent(table[FirstOf(key)]!, bodyA, table[SecondOf(key)]!, bodyB, IsTriggerKey(key), enter);
     }
 
     private void Deliver(Collider self, Component? selfBody, Collider other, Component? otherBody, in ContactEvent e)

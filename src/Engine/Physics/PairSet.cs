@@ -1,17 +1,23 @@
+using Driftwood.Engine.Scene;
+
 namespace Driftwood.Engine.Physics;
 
 /// <summary>
 /// A set of pair keys that is filled, compared and cleared every fixed step, so it is built for
 /// that: open addressing with linear probing in a power-of-two table (a multiplicative hash
 /// spreads keys made of two small slot numbers), plus a dense list of the keys for walking them
-/// in insertion order. It grows by doubling and never shrinks, so a steady world stops allocating.
-/// Key 0 never occurs (the second slot of a pair is always above the first), so it marks an empty place.
+/// in insertion order. Each key carries the bodies its two colliders belonged to when their
+/// contact began, so the end of a contact goes to the same objects as its start. It grows by
+/// doubling and never shrinks, so a steady world stops allocating. Key 0 never occurs (the second
+/// slot of a pair is always above the first), so it marks an empty place.
 /// </summary>
 internal sealed class PairSet
 {
     private long[] _table = new long[64];
     private int[] _position = new int[64];
     private long[] _keys = new long[32];
+    private Component?[] _firstBodies = new Component?[32];
+    private Component?[] _secondBodies = new Component?[32];
     private int _shift = 64 - 6;
 
     public int Count { get; private set; }
@@ -21,6 +27,13 @@ internal sealed class PairSet
 
     public bool Contains(long key) => Find(key) >= 0;
 
+    /// <summary>Where <paramref name="key"/> sits in <see cref="Keys"/>, or -1.</summary>
+    public int IndexOf(long key)
+    {
+        int at = Find(key);
+        return at < 0 ? -1 : _position[at];
+    }
+
     public bool Add(long key)
     {
         if (Find(key) >= 0)
@@ -28,10 +41,21 @@ internal sealed class PairSet
         if ((Count + 1) * 2 > _table.Length)
             Grow(_table.Length * 2);
         if (Count == _keys.Length)
-            Array.Resize(ref _keys, _keys.Length * 2);
+            ResizeList(_keys.Length * 2);
         Place(key, Count);
+        _firstBodies[Count] = null;
+        _secondBodies[Count] = null;
         _keys[Count++] = key;
         return true;
+    }
+
+    /// <summary>The bodies of the key at <paramref name="index"/> (first slot's, second slot's).</summary>
+    public (Component? First, Component? Second) BodiesAt(int index) => (_firstBodies[index], _secondBodies[index]);
+
+    public void SetBodies(int index, Component? first, Component? second)
+    {
+        _firstBodies[index] = first;
+        _secondBodies[index] = second;
     }
 
     public bool Remove(long key)
@@ -46,8 +70,12 @@ internal sealed class PairSet
         {
             long moved = _keys[last];
             _keys[position] = moved;
+            _firstBodies[position] = _firstBodies[last];
+            _secondBodies[position] = _secondBodies[last];
             _position[Find(moved)] = position;
         }
+        _firstBodies[last] = null;
+        _secondBodies[last] = null;
         return true;
     }
 
@@ -56,6 +84,8 @@ internal sealed class PairSet
         if (Count == 0)
             return;
         Array.Clear(_table);
+        Array.Clear(_firstBodies, 0, Count);
+        Array.Clear(_secondBodies, 0, Count);
         Count = 0;
     }
 
@@ -68,7 +98,14 @@ internal sealed class PairSet
         if (size != _table.Length)
             Grow(size);
         if (_keys.Length < count)
-            Array.Resize(ref _keys, count);
+            ResizeList(count);
+    }
+
+    private void ResizeList(int size)
+    {
+        Array.Resize(ref _keys, size);
+        Array.Resize(ref _firstBodies, size);
+        Array.Resize(ref _secondBodies, size);
     }
 
     private int Home(long key) => (int)(((ulong)key * 0x9E3779B97F4A7C15UL) >> _shift);

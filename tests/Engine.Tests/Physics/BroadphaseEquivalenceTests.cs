@@ -78,8 +78,25 @@ public class BroadphaseEquivalenceTests
                     c.IsTrigger = !c.IsTrigger;
                 else if (roll < 0.12f)
                     c.SceneObject.SetActive(!c.SceneObject.ActiveSelf);
+                else if (roll < 0.13f)
+                    c.SceneObject.Layer = random.Range(0, 3);
+                else if (roll < 0.14f)
+                    Regroup(c.Transform, random);
             }
             Scene.Tick(0.02f);
+        }
+
+        /// <summary>Puts a collider's object under another object (joining its body, if it has one) or back at the root.</summary>
+        private void Regroup(Transform t, RandomSource random)
+        {
+            if (t.Parent is not null)
+            {
+                t.SetParent(null);
+                return;
+            }
+            var other = _colliders[random.Range(1, _colliders.Count)].Transform;
+            if (!other.IsChildOf(t))
+                t.SetParent(other);
         }
 
         public List<string> TouchingPairs()

@@ -168,6 +168,23 @@ public class CharacterControllerTests
     }
 
     [Fact]
+    public void PickupTriggerCarriedByTheCharacterTouchesWhatItReaches()
+    {
+        var player = _world.Character("player", Vector3.Zero, stepOffset: 0f);
+        var pickup = _world.Scene.CreateObject("pickup", player.Transform);
+        pickup.AddComponent<SphereCollider>().Radius = 1.5f;
+        pickup.GetComponent<SphereCollider>()!.IsTrigger = true;
+        _world.Record(player);
+        _world.Sphere("bottle", new Vector3(4f, 0f, 0f), radius: 0.25f, trigger: true);
+        _world.Step();
+        Assert.Empty(_world.TakeLog());
+
+        player.Move(new Vector3(2.5f, 0f, 0f));
+        _world.Step();
+        Assert.Equal(["player: enter bottle"], _world.TakeLog());
+    }
+
+    [Fact]
     public void ChildrenOfTheCharacterNeitherBlockItNorTouchIt()
     {
         var player = _world.Character("player", Vector3.Zero, stepOffset: 0f);

@@ -198,6 +198,40 @@ public class ContactEventTests
     }
 
     [Fact]
+    public void ItemPutUnderABodyBecomesPartOfItAndTakenOutTouchesItAgain()
+    {
+        var player = _world.Scene.CreateObject("player");
+        player.AddComponent<Rigidbody>().IsKinematic = true;
+        var hand = _world.Scene.CreateObject("hand", player.Transform);
+        hand.AddComponent<SphereCollider>().IsTrigger = true;
+        _world.Record(player.Transform);
+        var plank = _world.Sphere("plank", new Vector3(0.5f, 0f, 0f));
+        _world.Step();
+        Assert.Equal(["player: enter plank"], _world.TakeLog());
+
+        plank.Transform.SetParent(hand.Transform);
+        _world.Step();
+        Assert.Equal(["player: exit plank"], _world.TakeLog());
+
+        plank.Transform.SetParent(null);
+        _world.Step();
+        Assert.Equal(["player: enter plank"], _world.TakeLog());
+    }
+
+    [Fact]
+    public void GrowingATriggerReachesWhatItNowCovers()
+    {
+        var net = _world.Sphere("net", Vector3.Zero, radius: 1f, trigger: true);
+        _world.Sphere("fish", new Vector3(2f, 0f, 0f));
+        _world.Record(net);
+        _world.Step();
+        Assert.Empty(_world.TakeLog());
+        net.Radius = 1.5f;
+        _world.Step();
+        Assert.Equal(["net: enter fish"], _world.TakeLog());
+    }
+
+    [Fact]
     public void CollidersOfOneBodyNeverTouchEachOther()
     {
         var raftPiece = _world.Scene.CreateObject("piece");

@@ -54,6 +54,9 @@ public class QueryTests
         Assert.Equal(1, _world.World.OverlapSphere(new Vector3(7.5f, 0f, 0f), 3f, results, LayerMask.Of(3)));
         Assert.Same(near, results[0]);
         Assert.Equal(2, _world.World.OverlapSphere(new Vector3(7.5f, 0f, 0f), 3f, results, LayerMask.Of(3, 4)));
+
+        far.SceneObject.Layer = 3;
+        Assert.Equal(2, _world.World.OverlapSphere(new Vector3(7.5f, 0f, 0f), 3f, results, LayerMask.Of(3)));
     }
 
     // The outward normal of one side of a box turned 45° about the vertical.

@@ -110,6 +110,40 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void KinematicBodyTurnedDynamicStartsFallingAndBackStops()
+    {
+        var body = Ball(new Vector3(0f, 10f, 0f));
+        body.IsKinematic = true;
+        _world.Step(5);
+        Assert.Equal(10f, body.Transform.Position.Y);
+        body.IsKinematic = false;
+        _world.Step(5);
+        Assert.True(body.Transform.Position.Y < 10f);
+        body.IsKinematic = true;
+        float stopped = body.Transform.Position.Y;
+        _world.Step(5);
+        Assert.Equal(stopped, body.Transform.Position.Y);
+    }
+
+    [Fact]
+    public void BodyRestsOnTheColliderOfItsChild()
+    {
+        _world.Tile("tile", 0f, 0f);
+        var crate = _world.Scene.CreateObject("crate");
+        crate.Transform.Position = new Vector3(0f, 3f, 0f);
+        var body = crate.AddComponent<Rigidbody>();
+        var bottom = _world.Scene.CreateObject("bottom", crate.Transform);
+        bottom.Transform.LocalPosition = new Vector3(0f, -0.5f, 0f);
+        bottom.AddComponent<BoxCollider>().Size = new Vector3(1f, 0.2f, 1f);
+        _world.Step(150);
+        // The child's underside (0.6 below the crate's origin) rests on the tile's top at 0.5.
+        Assert.Equal(1.1f, body.Transform.Position.Y, 2);
+        Assert.True(_world.World.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, out var hit));
+        Assert.Equal("bottom", hit.Collider.Name);
+        Assert.Equal(0.7f, hit.Point.Y, 2);
+    }
+
+    [Fact]
     public void MisusedBodySettingsFailAtOnce()
     {
         var body = Ball(Vector3.Zero);
