@@ -60,11 +60,6 @@ internal sealed class ColliderTable
 
     public ref PairData PairDataAt(int slot) => ref _pairData[slot];
 
-    /// <summary>Every slot's pair data (replaced when the table grows).</summary>
-    public PairData[] AllPairData => _pairData;
-
-    public SceneObject ObjectAt(int slot) => _pairData[slot].Object!;
-
     public bool IsTrigger(int slot) => _pairData[slot].Trigger;
 
     /// <summary>The layer of the collider's object as of the last <see cref="RefreshLayers"/> or registration.</summary>

@@ -234,4 +234,23 @@ public class QueryTests
         var error = Assert.ThrowsAny<ArgumentException>(() => query(_world.World));
         Assert.False(string.IsNullOrEmpty(error.ParamName), name);
     }
+
+    public static TheoryData<string, Action<PhysicsScene>> ColliderMisuse => new()
+    {
+        { "Radius", w => w.Sphere("s", Vector3.Zero).Radius = -1f },
+        { "Height", w => w.Capsule("c", Vector3.Zero, 0.5f, 2f).Height = float.NaN },
+        { "Direction", w => w.Capsule("c", Vector3.Zero, 0.5f, 2f).Direction = (CapsuleAxis)7 },
+        { "Size", w => w.Box("b", Vector3.Zero, Vector3.One).Size = new Vector3(1f, -1f, 1f) },
+        { "Center", w => w.Box("b", Vector3.Zero, Vector3.One).Center = new Vector3(float.PositiveInfinity, 0f, 0f) },
+        { "StepOffset", w => w.Character("p", Vector3.Zero).StepOffset = -0.1f },
+        { "SlopeLimit", w => w.Character("p", Vector3.Zero).SlopeLimit = 91f },
+    };
+
+    [Theory]
+    [MemberData(nameof(ColliderMisuse))]
+    public void MisusedColliderSettingsFailNamingTheSetting(string setting, Action<PhysicsScene> set)
+    {
+        var error = Assert.ThrowsAny<ArgumentException>(() => set(_world));
+        Assert.Equal(setting, error.ParamName);
+    }
 }

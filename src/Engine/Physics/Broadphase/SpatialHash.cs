@@ -69,8 +69,6 @@ internal sealed class SpatialHash
     /// <summary>Cells ever used so far; cells past this are unused and empty ones have no items.</summary>
     public int CellHighWater => _cellHighWater;
 
-    public ref Cell CellAt(int index) => ref _cells[index];
-
     /// <summary>The cells by index, for the pair search (replaced when the grid grows).</summary>
     public Cell[] Cells => _cells;
 
@@ -227,7 +225,7 @@ internal sealed class SpatialHash
     private static CellRange RangeFor(in Aabb bounds)
     {
         var limit = new Vector3(CoordinateLimit);
-        // NaN bounds end up in cell 0 rather than anywhere random.
+        // Far-away bounds are pinned to the edge of the grid, and undefined ones to one fixed cell, rather than wrapping around.
         Vector3 low = Vector3.Clamp((bounds.Min - new Vector3(CellMargin)) * InverseCellSize + new Vector3(0.5f), -limit, limit);
         Vector3 high = Vector3.Clamp((bounds.Max + new Vector3(CellMargin)) * InverseCellSize + new Vector3(0.5f), -limit, limit);
         return new CellRange

@@ -21,6 +21,4 @@ internal struct Aabb(Vector3 min, Vector3 max)
     public readonly Aabb Union(in Aabb other) => new(Vector3.Min(Min, other.Min), Vector3.Max(Max, other.Max));
 
     public readonly Aabb Expanded(float margin) => new(Min - new Vector3(margin), Max + new Vector3(margin));
-
-    public readonly Aabb Translated(Vector3 offset) => new(Min + offset, Max + offset);
 }
