@@ -42,6 +42,8 @@ public sealed class PhysicsScenario : IScenario
         runs.Add(new Measured("1000 items, pair search, every pair tried", brute.SearchPairs, 60, brute));
         var drift = new Sea(1000, bruteForce: false);
         runs.Add(new Measured("1000 items, the current alone (game code, no physics)", drift.DriftOnly, 400, drift));
+        var drift4000 = new Sea(4000, bruteForce: false);
+        runs.Add(new Measured("4000 items, the current alone (game code, no physics)", drift4000.DriftOnly, 400, drift4000));
 
         foreach (var run in runs)
         {
@@ -73,6 +75,10 @@ public sealed class PhysicsScenario : IScenario
         output.WriteLine($"goal: pair search, every pair tried at least 10 × slower  {bruteSearch / search1000:F1} ×  {Verdict(bruteSearch / search1000 >= 10.0)}");
         output.WriteLine($"      (whole fixed step, every pair tried: {bruteStep / step1000:F1} × slower)");
         output.WriteLine($"goal: 0 bytes allocated per step in steady state ........ {worstBytes:F1} B  {Verdict(worstBytes == 0)}");
+        output.WriteLine();
+        output.WriteLine($"for scale: 4,000 against 1,000 items, per item: fixed step {step4000 / step1000 / 4:F2} ×, " +
+            $"the current alone (a plain loop over the items' transforms) {runs[9].Median.MeanMs / runs[8].Median.MeanMs / 4:F2} × " +
+            "(the larger world no longer fits the processor's cache)");
     }
 
     private static string Verdict(bool met) => met ? "met" : "MISSED";

@@ -31,16 +31,18 @@ internal sealed class ContactTracker(Scene.Scene scene, ColliderTable table, Bod
     public ReadOnlySpan<long> Touching => _previous.Keys;
 
     /// <summary>
-    /// Makes room for about as many touching pairs, and as many starts and ends in one step, as
-    /// there are colliders, so a steady world never grows its sets and lists.
+    /// Makes room for touching pairs up to half the colliders, and as many starts and ends in one
+    /// step, so a steady world does not grow its sets and lists. (Room for more would cost cache
+    /// for nothing: even the crowded sea has fewer pairs than that; a busier world grows once.)
     /// </summary>
     public void Reserve(int colliders)
     {
-        _previous.EnsureCapacity(colliders);
-        _current.EnsureCapacity(colliders);
-        _enterKeys.EnsureCapacity(colliders);
-        _exitKeys.EnsureCapacity(colliders);
-        _events.EnsureCapacity(colliders);
+        int pairs = colliders / 2;
+        _previous.EnsureCapacity(pairs);
+        _current.EnsureCapacity(pairs);
+        _enterKeys.EnsureCapacity(pairs);
+        _exitKeys.EnsureCapacity(pairs);
+        _events.EnsureCapacity(pairs);
     }
 
     /// <summary>How many pairs this step has found so far.</summary>
