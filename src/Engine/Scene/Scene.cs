@@ -80,6 +80,25 @@ public sealed class Scene
 
     internal int BuildingSceneIndex { get; private set; } = -1;
 
+    /// <summary>Counts changes of parent anywhere in the scene, so caches of who is above whom can tell they are stale.</summary>
+    internal int HierarchyVersion { get; private set; }
+
+    /// <summary>Counts changes of any transform's local pose or parent, so caches of world poses can tell they are stale.</summary>
+    internal int TransformVersion { get; private set; }
+
+    internal void NoteHierarchyChanged()
+    {
+        HierarchyVersion++;
+        TransformVersion++;
+    }
+
+    internal void NoteTransformChanged() => TransformVersion++;
+
+    /// <summary>Counts changes of any object's layer, so caches of layers can tell they are stale.</summary>
+    internal int LayerVersion { get; private set; }
+
+    internal void NoteLayerChanged() => LayerVersion++;
+
     /// <summary>Number of routines currently running, for diagnostics.</summary>
     public int RoutineCount => Routines.Count;
 

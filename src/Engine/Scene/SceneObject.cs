@@ -52,6 +52,7 @@ public sealed class SceneObject
             if ((uint)value > 31)
                 throw new ArgumentOutOfRangeException(nameof(Layer), value, "A layer is a number from 0 to 31.");
             _layer = value;
+            Scene.NoteLayerChanged();
         }
     }
 

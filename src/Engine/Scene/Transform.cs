@@ -49,6 +49,7 @@ public sealed class Transform : Component
         {
             _localPosition = value;
             MarkDirty();
+            Owner?.Scene.NoteTransformChanged();
         }
     }
 
@@ -59,6 +60,7 @@ public sealed class Transform : Component
         {
             _localRotation = Quaternion.Normalize(value);
             MarkDirty();
+            Owner?.Scene.NoteTransformChanged();
         }
     }
 
@@ -69,6 +71,7 @@ public sealed class Transform : Component
         {
             _localScale = value;
             MarkDirty();
+            Owner?.Scene.NoteTransformChanged();
         }
     }
 
@@ -221,6 +224,7 @@ public sealed class Transform : Component
             LocalScale = new Vector3(Divide(scale.X, parentScale.X), Divide(scale.Y, parentScale.Y), Divide(scale.Z, parentScale.Z));
         }
         MarkDirty();
+        Scene.NoteHierarchyChanged();
         Scene.RefreshActivity(SceneObject);
     }
 
