@@ -1,14 +1,340 @@
+using System.Numerics;
+using Driftwood.Engine.Physics.Broadphase;
+using Driftwood.Engine.Physics.Geometry;
+
 namespace Driftwood.Engine.Physics;
 
-/// <summary>The scene's physics: bodies, colliders and their contacts, stepped once per fixed step.</summary>
+/// <summary>
+/// The scene's physics: colliders, bodies and their contacts, stepped once per fixed step, plus
+/// ray casts and overlap queries. Each step, in order: colliders catch up with their transforms,
+/// dynamic bodies move and are pushed out of solids, the touching pairs are found, and contact
+/// callbacks go out (exits before enters). Queries always see colliders where their transforms are
+/// now, even if they moved since the last step.
+/// </summary>
 public sealed class PhysicsWorld
 {
-    internal PhysicsWorld(Scene.Scene scene) => Scene = scene;
+    private readonly ColliderTable _table = new();
+    private readonly LayerCollisionMatrix _layers = new();
+    private readonly ContactTracker _contacts;
+    private readonly PairFinder _pairs;
+    private readonly BodySolver _bodies;
+    private readonly BodyIndex _bodyIndex;
+    private readonly List<int> _nearby = [];
+    private int[] _seen = new int[64];
+    private int _seenStamp;
+    private int _reserved;
+    private ContactTracker? _probe;
+    private PairFinder? _probePairs;
+    private Vector3 _gravity = new(0f, -9.81f, 0f);
+
+    internal PhysicsWorld(Scene.Scene scene)
+    {
+        Scene = scene;
+        _bodyIndex = new BodyIndex(scene, _table);
+        _contacts = new ContactTracker(scene, _table, _bodyIndex);
+        _pairs = new PairFinder(_table, _layers, _bodyIndex, _contacts);
+        _bodies = new BodySolver(this, _table, _bodyIndex);
+    }
 
     public Scene.Scene Scene { get; }
 
-    /// <summary>Integrates bodies and dispatches contact callbacks for one fixed step.</summary>
+    /// <summary>The acceleration pulling dynamic bodies that use gravity; (0, -9.81, 0) at first.</summary>
+    public Vector3 Gravity
+    {
+        get => _gravity;
+        set => _gravity = Require.Finite(value, nameof(Gravity));
+    }
+
+    /// <summary>How many colliders are in the world (active and enabled).</summary>
+    public int ColliderCount => _table.Count;
+
+    /// <summary>Finds touching pairs by trying every pair instead of the spatial hash (for checks and benchmarks).</summary>
+    internal bool UseBruteForce { get; set; }
+
+    /// <summary>Whether colliders on layers <paramref name="a"/> and <paramref name="b"/> touch at all (both ways).</summary>
+    public void SetLayerCollision(int a, int b, bool collide) => _layers.Set(a, b, collide);
+
+    public bool GetLayerCollision(int a, int b) => _layers.Get(a, b);
+
+    /// <summary>
+    /// The closest collider along a ray within <paramref name="maxDistance"/>, among those on layers in
+    /// <paramref name="layerMask"/>. A collider whose inside holds the origin is not hit; a ray starting
+    /// on a surface hits it at distance 0.
+    /// </summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = ~0, QueryTriggers queryTriggers = QueryTriggers.Collide)
+    {
+        Vector3 unit = CheckRay(origin, direction, maxDistance);
+        SyncTransforms();
+        hit = default;
+        float best = maxDistance;
+        bool found = false;
+        var walk = new RayWalk(origin, unit, maxDistance, _table.WorldBounds);
+        BeginQuery();
+        CollectLarge();
+        while (true)
+        {
+            for (int i = 0; i < _nearby.Count; i++)
+            {
+                int slot = _nearby[i];
+                var collider = _table[slot]!;
+                if (!Accepts(collider, layerMask, queryTriggers))
+                    continue;
+                if (ShapeTests.Raycast(_table.ShapeAt(slot), origin, unit, best, out float distance, out Vector3 normal)
+                    && (!found || distance < best))
+                {
+                    best = distance;
+                    found = true;
+                    hit = new RaycastHit(origin + unit * distance, normal, distance, collider);
+                }
+            }
+            _nearby.Clear();
+            // A hit closer than where the next cell begins cannot be beaten by anything further on.
+            if ((found && best < walk.NextCellDistance) || !walk.Advance(_table.Hash, _nearby, _seen, _seenStamp))
+                break;
+        }
+        return found;
+    }
+
+    /// <summary>
+    /// Every collider along a ray, closest first, written into <paramref name="results"/>; returns how
+    /// many were written. When there are more hits than room, the closest ones are kept.
+    /// </summary>
+    public int RaycastAll(Vector3 origin, Vector3 direction, RaycastHit[] results, float maxDistance = float.PositiveInfinity,
+        int layerMask = ~0, QueryTriggers queryTriggers = QueryTriggers.Collide)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        Vector3 unit = CheckRay(origin, direction, maxDistance);
+        SyncTransforms();
+        int count = 0;
+        var walk = new RayWalk(origin, unit, maxDistance, _table.WorldBounds);
+        BeginQuery();
+        CollectLarge();
+        do
+        {
+            for (int i = 0; i < _nearby.Count; i++)
+            {
+                int slot = _nearby[i];
+                var collider = _table[slot]!;
+                if (!Accepts(collider, layerMask, queryTriggers)
+                    || !ShapeTests.Raycast(_table.ShapeAt(slot), origin, unit, maxDistance, out float distance, out Vector3 normal))
+                    continue;
+                count = InsertByDistance(results, count, new RaycastHit(origin + unit * distance, normal, distance, collider));
+            }
+            _nearby.Clear();
+        }
+        while (walk.Advance(_table.Hash, _nearby, _seen, _seenStamp));
+        return count;
+    }
+
+    /// <summary>The colliders touching a ball, written into <paramref name="results"/>; returns how many (at most its length).</summary>
+    public int OverlapSphere(Vector3 center, float radius, Collider[] results, int layerMask = ~0, QueryTriggers queryTriggers = QueryTriggers.Collide)
+    {
+        Require.Finite(center, nameof(center));
+        Require.NonNegative(radius, nameof(radius));
+        return Overlap(Shape.Sphere(center, radius), results, layerMask, queryTriggers);
+    }
+
+    /// <summary>The colliders touching a turned box, written into <paramref name="results"/>; returns how many (at most its length).</summary>
+    public int OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion rotation, Collider[] results, int layerMask = ~0,
+        QueryTriggers queryTriggers = QueryTriggers.Collide)
+    {
+        Require.Finite(center, nameof(center));
+        Require.NonNegative(halfExtents, nameof(halfExtents));
+        if (!float.IsFinite(rotation.X + rotation.Y + rotation.Z + rotation.W) || rotation.LengthSquared() < 1e-12f)
+            throw new ArgumentException($"The box's rotation must be a finite, non-zero quaternion, not {rotation}.", nameof(rotation));
+        return Overlap(Shape.Box(center, Quaternion.Normalize(rotation), halfExtents), results, layerMask, queryTriggers);
+    }
+
+    // ── Inside the engine ─────────────────────────────────────────────────────────
+
+    /// <summary>Runs one fixed step: sync, bodies, pairs, callbacks.</summary>
     internal void Step(float deltaTime)
     {
+        _table.SyncAll();
+        _bodies.Step(deltaTime, _gravity);
+        _contacts.BeginStep();
+        _pairs.FindAll(UseBruteForce);
+        _contacts.EndStep();
+        _contacts.Dispatch();
+    }
+
+    /// <summary>
+    /// Brings colliders up to date and runs the pair search alone, into a set of its own, leaving
+    /// contacts and bodies untouched; returns how many pairs touch. For measuring the spatial hash
+    /// against trying every pair (<see cref="UseBruteForce"/>).
+    /// </summary>
+    internal int SearchPairs()
+    {
+        _table.SyncAll();
+        if (_probe is null)
+        {
+            _probe = new ContactTracker(Scene, _table, _bodyIndex);
+            _probePairs = new PairFinder(_table, _layers, _bodyIndex, _probe);
+        }
+        _probe.Reserve(_reserved);
+        _probe.BeginStep();
+        _probePairs!.FindAll(UseBruteForce);
+        return _probe.FoundCount;
+    }
+
+    /// <summary>The touching pairs as of the last step (keys of <see cref="ContactTracker"/>), for checks.</summary>
+    internal ReadOnlySpan<long> TouchingPairs => _contacts.Touching;
+
+    internal Collider? ColliderAt(int slot) => _table[slot];
+
+    internal void Register(Collider collider)
+    {
+        if (collider.Slot >= 0)
+            return;
+        if (collider is CharacterController)
+            _bodyIndex.BodiesChanged();
+        collider.Slot = _table.Add(collider);
+        _bodyIndex.SlotChanged(collider.Slot);
+        if (_table.Count > _reserved)
+        {
+            // Grow everything a step or a query uses ahead of need, in doublings, while colliders arrive.
+            _reserved = Math.Max(64, _reserved * 2);
+            _table.Hash.Reserve(_reserved);
+            _contacts.Reserve(_reserved);
+            _nearby.EnsureCapacity(_reserved);
+        }
+        if (_seen.Length < _table.HighWater)
+            Array.Resize(ref _seen, Math.Max(_table.HighWater, _seen.Length * 2));
+    }
+
+    internal void Unregister(Collider collider)
+    {
+        int slot = collider.Slot;
+        if (slot < 0)
+            return;
+        if (collider is CharacterController)
+            _bodyIndex.BodiesChanged();
+        _contacts.Forget(slot);
+        _table.Remove(slot);
+        _bodyIndex.SlotChanged(slot);
+        collider.Slot = -1;
+    }
+
+    internal void ShapeChanged(Collider collider) => _table.ShapeChanged(collider.Slot);
+
+    internal void TriggerChanged(Collider collider) => _table.TriggerChanged(collider.Slot);
+
+    internal void AddBody(Rigidbody body)
+    {
+        _bodyIndex.BodiesChanged();
+        _bodies.Add(body);
+    }
+
+    internal void RemoveBody(Rigidbody body)
+    {
+        _bodyIndex.BodiesChanged();
+        _bodies.Remove(body);
+    }
+
+    internal bool LayersCollide(int a, int b) => _layers.Collides(a, b);
+
+    /// <summary>Brings every collider in line with its transform.</summary>
+    internal void SyncTransforms() => _table.SyncAll();
+
+    internal void SyncCollider(Collider collider)
+    {
+        if (collider.Slot >= 0)
+            _table.Sync(collider.Slot);
+    }
+
+    /// <summary>The slots of colliders whose cells meet <paramref name="bounds"/>; valid until the next query.</summary>
+    internal List<int> Nearby(in Aabb bounds)
+    {
+        BeginQuery();
+        _table.Hash.Query(bounds, _nearby, _seen, _seenStamp);
+        return _nearby;
+    }
+
+    /// <summary>
+    /// The shapes a character must not pass through within <paramref name="reach"/>: solid colliders
+    /// on layers that touch its own, except its own and those of objects below it.
+    /// </summary>
+    internal void GatherObstacles(CharacterController controller, in Aabb reach, List<Shape> obstacles)
+    {
+        obstacles.Clear();
+        int layer = controller.SceneObject.Layer;
+        var nearby = Nearby(reach);
+        for (int i = 0; i < nearby.Count; i++)
+        {
+            int slot = nearby[i];
+            var other = _table[slot]!;
+            if (other.IsTrigger || other == controller || !_layers.Collides(layer, other.SceneObject.Layer)
+                || other.Transform.IsChildOf(controller.Transform) || !reach.Overlaps(_table.BoundsAt(slot)))
+                continue;
+            obstacles.Add(_table.ShapeAt(slot));
+        }
+    }
+
+    private int Overlap(in Shape query, Collider[] results, int layerMask, QueryTriggers queryTriggers)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        SyncTransforms();
+        Aabb bounds = query.Bounds();
+        var nearby = Nearby(bounds);
+        int count = 0;
+        for (int i = 0; i < nearby.Count && count < results.Length; i++)
+        {
+            int slot = nearby[i];
+            var collider = _table[slot]!;
+            if (Accepts(collider, layerMask, queryTriggers) && bounds.Overlaps(_table.BoundsAt(slot))
+                && ShapeTests.Overlaps(query, _table.ShapeAt(slot)))
+                results[count++] = collider;
+        }
+        return count;
+    }
+
+    private static bool Accepts(Collider collider, int layerMask, QueryTriggers queryTriggers) =>
+        (layerMask & (1 << collider.SceneObject.Layer)) != 0 && !(collider.IsTrigger && queryTriggers == QueryTriggers.Ignore);
+
+    private static Vector3 CheckRay(Vector3 origin, Vector3 direction, float maxDistance)
+    {
+        Require.Finite(origin, nameof(origin));
+        Require.Finite(direction, nameof(direction));
+        if (!(maxDistance >= 0f))
+            throw new ArgumentOutOfRangeException(nameof(maxDistance), maxDistance, "A ray's length must be at least 0.");
+        float length = direction.Length();
+        if (length < 1e-12f)
+            throw new ArgumentException("A ray needs a direction; it was zero.", nameof(direction));
+        return direction / length;
+    }
+
+    private void BeginQuery()
+    {
+        _nearby.Clear();
+        if (++_seenStamp == int.MaxValue)
+        {
+            Array.Clear(_seen);
+            _seenStamp = 1;
+        }
+    }
+
+    private void CollectLarge()
+    {
+        var large = _table.Hash.Large;
+        for (int i = 0; i < large.Count; i++)
+        {
+            _seen[large[i]] = _seenStamp;
+            _nearby.Add(large[i]);
+        }
+    }
+
+    private static int InsertByDistance(RaycastHit[] results, int count, in RaycastHit hit)
+    {
+        if (count == results.Length && (count == 0 || results[count - 1].Distance <= hit.Distance))
+            return count;
+        int at = count < results.Length ? count : count - 1;
+        while (at > 0 && results[at - 1].Distance > hit.Distance)
+        {
+            results[at] = results[at - 1];
+            at--;
+        }
+        results[at] = hit;
+        return Math.Min(count + 1, results.Length);
     }
 }

@@ -80,6 +80,11 @@ public sealed class Scene
 
     internal int BuildingSceneIndex { get; private set; } = -1;
 
+    /// <summary>Counts changes of parent anywhere in the scene, so caches of who is above whom can tell they are stale.</summary>
+    internal int HierarchyVersion { get; private set; }
+
+    internal void NoteHierarchyChanged() => HierarchyVersion++;
+
     /// <summary>Number of routines currently running, for diagnostics.</summary>
     public int RoutineCount => Routines.Count;
 

@@ -1,0 +1,194 @@
+using Driftwood.Engine.Scene;
+
+namespace Driftwood.Engine.Physics;
+
+/// <summary>
+/// Turns each step's set of touching pairs into enter and exit calls by comparing it with the last
+/// step's. A pair is kept as one 64-bit key: the two slots, lower first, and whether it is a trigger
+/// contact, so a collider that turns into a trigger mid-contact ends one kind of contact and starts
+/// the other. When a collider leaves the world (disabled, deactivated, destroyed) its contacts are
+/// taken out of the set at once and their exits wait for the next dispatch; if it comes back in the
+/// meantime, that dispatch sends the exit and then a fresh enter. Events of a step go out in a
+/// fixed order (exits of colliders that left, exits, enters; each sorted by key), so the same world
+/// always hears the same sequence.
+/// </summary>
+internal sealed class ContactTracker(Scene.Scene scene, ColliderTable table, BodyIndex bodies)
+{
+    private readonly List<long> _enterKeys = [];
+    private readonly List<long> _exitKeys = [];
+    private readonly List<long> _leaving = [];
+    private readonly List<ContactEvent> _events = [];
+    private readonly List<ContactEvent> _pendingExits = [];
+    private readonly List<Behaviour> _handlers = [];
+    private PairSet _previous = new();
+    private PairSet _current = new();
+    private int[] _contactCount = new int[64];
+
+    /// <summary>The pairs touching as of the last step, minus those of colliders that left since.</summary>
+    public ReadOnlySpan<long> Touching => _previous.Keys;
+
+    /// <summary>
+    /// Makes room for about as many touching pairs, and as many starts and ends in one step, as
+    /// there are colliders, so a steady world never grows its sets and lists.
+    /// </summary>
+    public void Reserve(int colliders)
+    {
+        _previous.EnsureCapacity(colliders);
+        _current.EnsureCapacity(colliders);
+        _enterKeys.EnsureCapacity(colliders);
+        _exitKeys.EnsureCapacity(colliders);
+        _events.EnsureCapacity(colliders);
+    }
+
+    /// <summary>How many pairs this step has found so far.</summary>
+    public int FoundCount => _current.Count;
+
+    public static long Key(int a, int b, bool trigger)
+    {
+        if (a > b)
+            (a, b) = (b, a);
+        long key = ((long)a << 32) | (uint)b;
+        return trigger ? key | long.MinValue : key;
+    }
+
+    public static int FirstOf(long key) => (int)((key >> 32) & 0x7FFFFFFF);
+
+    public static int SecondOf(long key) => (int)(key & 0xFFFFFFFF);
+
+    public static bool IsTriggerKey(long key) => key < 0;
+
+    public void BeginStep()
+    {
+        _current.Clear();
+        if (_contactCount.Length < table.HighWater)
+            Array.Resize(ref _contactCount, Math.Max(table.HighWater, _contactCount.Length * 2));
+        Array.Clear(_contactCount, 0, table.HighWater);
+    }
+
+    public void Add(int a, int b, bool trigger)
+    {
+        if (_current.Add(Key(a, b, trigger)))
+        {
+            _contactCount[a]++;
+            _contactCount[b]++;
+        }
+    }
+
+    /// <summary>Works out this step's events and makes this step's pairs the ones to compare against next.</summary>
+    public void EndStep()
+    {
+        _events.Clear();
+        _events.AddRange(_pendingExits);
+        _pendingExits.Clear();
+
+        _exitKeys.Clear();
+        foreach (long key in _previous.Keys)
+        {
+            if (!_current.Contains(key))
+                _exitKeys.Add(key);
+        }
+        _enterKeys.Clear();
+        foreach (long key in _current.Keys)
+        {
+            if (!_previous.Contains(key))
+                _enterKeys.Add(key);
+        }
+        _exitKeys.Sort();
+        _enterKeys.Sort();
+        foreach (long key in _exitKeys)
+            _events.Add(EventFor(key, enter: false));
+        foreach (long key in _enterKeys)
+            _events.Add(EventFor(key, enter: true));
+
+        (_previous, _current) = (_current, _previous);
+        _current.Clear();
+    }
+
+    /// <summary>
+    /// Calls the handlers of this step's events. Handlers may enable, disable or destroy anything:
+    /// the events were fixed before the first call, and contacts ended by a handler are sent at the
+    /// next dispatch.
+    /// </summary>
+    public void Dispatch()
+    {
+        for (int i = 0; i < _events.Count; i++)
+        {
+            var e = _events[i];
+            Deliver(e.A, e.BodyA, e.B, e.BodyB, e);
+            Deliver(e.B, e.BodyB, e.A, e.BodyA, e);
+        }
+        _events.Clear();
+    }
+
+    /// <summary>Takes a leaving collider's contacts out of the set and queues their exits.</summary>
+    public void Forget(int slot)
+    {
+        if (slot >= _contactCount.Length || _contactCount[slot] == 0)
+            return;
+        _leaving.Clear();
+        foreach (long key in _previous.Keys)
+        {
+            if (FirstOf(key) == slot || SecondOf(key) == slot)
+                _leaving.Add(key);
+        }
+        _leaving.Sort();
+        foreach (long key in _leaving)
+        {
+            _previous.Remove(key);
+            _contactCount[FirstOf(key)]--;
+            _contactCount[SecondOf(key)]--;
+            _pendingExits.Add(EventFor(key, enter: false));
+        }
+    }
+
+    private ContactEvent EventFor(long key, bool enter)
+    {
+        var a = table[FirstOf(key)]!;
+        var b = table[SecondOf(key)]!;
+        return new ContactEvent(a, bodies.Of(FirstOf(key)), b, bodies.Of(SecondOf(key)), IsTriggerKey(key), enter);
+    }
+
+    private void Deliver(Collider self, Component? selfBody, Collider other, Component? otherBody, in ContactEvent e)
+    {
+        _handlers.Clear();
+        var own = self.Owner;
+        Collect(own, e.Trigger);
+        if (selfBody?.Owner is { } bodyObject && bodyObject != own)
+            Collect(bodyObject, e.Trigger);
+        for (int i = 0; i < _handlers.Count; i++)
+        {
+            var handler = _handlers[i];
+            if (!handler.IsRunning)
+                continue;
+            if (e.Trigger)
+            {
+                var state = ((ITriggerHandler)handler, other);
+                if (e.Enter)
+                    scene.Guard(handler, "OnTriggerEnter", state, static s => s.Item1.OnTriggerEnter(s.other));
+                else
+                    scene.Guard(handler, "OnTriggerExit", state, static s => s.Item1.OnTriggerExit(s.other));
+            }
+            else
+            {
+                var state = ((ICollisionHandler)handler, new Collision(self, other, otherBody as Rigidbody));
+                if (e.Enter)
+                    scene.Guard(handler, "OnCollisionEnter", state, static s => s.Item1.OnCollisionEnter(s.Item2));
+                else
+                    scene.Guard(handler, "OnCollisionExit", state, static s => s.Item1.OnCollisionExit(s.Item2));
+            }
+        }
+        _handlers.Clear();
+    }
+
+    private void Collect(SceneObject? sceneObject, bool trigger)
+    {
+        if (sceneObject is null || sceneObject.IsDestroyed)
+            return;
+        var components = sceneObject.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Behaviour { IsRunning: true } b && (trigger ? b is ITriggerHandler : b is ICollisionHandler))
+                _handlers.Add(b);
+        }
+    }
+}
