@@ -86,9 +86,9 @@ public abstract class Collider : Behaviour
         return local.Place(Vector3.Transform(_center, t.LocalToWorldMatrix), t.Rotation, t.LossyScale);
     }
 
-    protected internal sealed override void OnEnable() => Scene.Physics.Register(this);
+    protected sealed override void OnEnable() => Scene.Physics.Register(this);
 
-    protected internal sealed override void OnDisable() => Scene.Physics.Unregister(this);
+    protected sealed override void OnDisable() => Scene.Physics.Unregister(this);
 
     /// <summary>Tells the world a size or centre changed, so the shape is rebuilt even if the transform did not move.</summary>
     private protected void ShapeChanged()

@@ -70,9 +70,9 @@ public sealed class Rigidbody : Behaviour
         return queued;
     }
 
-    protected internal override void OnEnable() => Scene.Physics.AddBody(this);
+    protected override void OnEnable() => Scene.Physics.AddBody(this);
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         _queuedAcceleration = Vector3.Zero;
         Scene.Physics.RemoveBody(this);
