@@ -150,7 +150,11 @@ public sealed class NavigationAgent : Behaviour
         }
     }
 
-    /// <summary>The agent's movement over its last step (path step or <see cref="Move"/>), units per second.</summary>
+    /// <summary>
+    /// The agent's movement, units per second: over its last step along its path, or by
+    /// <see cref="Move"/> over the time step it was called in. Zero once a frame's update passes
+    /// with neither.
+    /// </summary>
     public Vector3 Velocity => _velocity;
 
     /// <summary>The path's last corner; without a path, where the agent stands (<see cref="NextPosition"/>).</summary>

@@ -158,9 +158,11 @@ internal sealed class NavigationGrid
         return best;
     }
 
-    /// <summary>Local point <paramref name="local"/> moved into <paramref name="cell"/>'s square, at its top.</summary>
+    /// <summary>Local point <paramref name="local"/> moved into <paramref name="cell"/>'s square (if it is not already there), at its top.</summary>
     public Vector3 ClampInto(int cell, Vector3 local)
     {
+        if (CellAt(local.X, local.Z) == cell)
+            return local with { Y = Heights[cell] };
         float cs = CellSize, inset = cs * Inset;
         float x0 = (cell % Width) * cs, z0 = (cell / Width) * cs;
         return new Vector3(Math.Clamp(local.X, x0 + inset, x0 + cs - inset), Heights[cell], Math.Clamp(local.Z, z0 + inset, z0 + cs - inset));

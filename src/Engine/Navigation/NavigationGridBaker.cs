@@ -176,7 +176,9 @@ internal sealed class NavigationGridBaker
         int i0 = Math.Max(0, (int)MathF.Floor(min.X / cs)), i1 = Math.Min(grid.Width - 1, (int)MathF.Floor(max.X / cs));
         int j0 = Math.Max(0, (int)MathF.Floor(min.Z / cs)), j1 = Math.Min(grid.Depth - 1, (int)MathF.Floor(max.Z / cs));
         float clearance = MathF.Max(agentHeight, RayMargin) * 0.5f;
-        var half = new Vector3(cs * 0.5f, clearance - RayMargin * 0.5f, cs * 0.5f);
+        // A hair narrower than the cell, so an obstacle that only touches the cell's side leaves it free.
+        float side = cs * 0.5f - RayMargin * 0.5f;
+        var half = new Vector3(side, clearance - RayMargin * 0.5f, side);
         float[] heights = grid.Heights;
         for (int j = j0; j <= j1; j++)
         {
