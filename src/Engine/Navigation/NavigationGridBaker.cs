@@ -7,8 +7,8 @@ namespace Driftwood.Engine.Navigation;
 
 /// <summary>
 /// Bakes a surface's grid from the solid colliders in its volume. Walkable-layer colliders are
-/// rasterised by a downward ray at each cell's centre, and the highest top inside the volume is the
-/// cell's ground; a cell whose ground leans more than the slope limit, or whose headroom (the
+/// rasterised along the vertical line through each cell's centre (boxes worked out directly, round
+/// shapes by a downward ray), and the highest top inside the volume is the cell's ground; a cell whose ground leans more than the slope limit, or whose headroom (the
 /// agent's height above the ground) meets an obstacle-layer collider or a walkable one reaching
 /// above the volume, is not walkable. Then the walkable area is eroded by the agent's radius from its
 /// borders (cells with no ground, the grid's edge, steps too high to climb), neighbour steps are
@@ -79,8 +79,10 @@ internal sealed class NavigationGridBaker
         Array.Clear(_found, 0, found);
         _blockers.Clear();
 
+        bool[] walkable = grid.Walkable, flat = _flat, blocked = _blocked;
+        float[] heights = grid.Heights;
         for (int c = 0; c < count; c++)
-            grid.Walkable[c] = grid.Heights[c] > float.NegativeInfinity && _flat[c] && !_blocked[c];
+            walkable[c] = heights[c] > float.NegativeInfinity && flat[c] && !blocked[c];
         Erode(grid, surface.MaxStepHeight, surface.AgentRadius);
         LinkNeighbours(grid, surface.MaxStepHeight);
         NumberRegions(grid);
@@ -148,48 +150,70 @@ internal sealed class NavigationGridBaker
         if (!CentreRange(grid, min, max, out int i0, out int i1, out int j0, out int j1))
             return;
         float cs = grid.CellSize;
+        float[] heights = grid.Heights;
+        bool box = shape.Kind == ShapeKind.Box;
+        var columns = box ? new GridBox(shape, grid, 0f) : default;
         float start = max.Y + RayMargin, length = max.Y - min.Y + 2f * RayMargin;
         Vector3 up = grid.Up, down = -up;
-        float[] heights = grid.Heights;
         for (int j = j0; j <= j1; j++)
         {
+            float z = (j + 0.5f) * cs;
             for (int i = i0; i <= i1; i++)
             {
-                Vector3 origin = grid.ToWorld(new Vector3((i + 0.5f) * cs, start, (j + 0.5f) * cs));
-                if (!ShapeTests.Raycast(shape, origin, down, length, out float distance, out Vector3 normal))
-                    continue;
-                float height = start - distance;
+                float x = (i + 0.5f) * cs, height, upright;
+                if (box)
+                {
+                    if (!columns.Span(x, z, out _, out height, out upright))
+                        continue;
+                }
+                else
+                {
+                    if (!ShapeTests.Raycast(shape, grid.ToWorld(new Vector3(x, start, z)), down, length, out float distance, out Vector3 normal))
+                        continue;
+                    height = start - distance;
+                    upright = Vector3.Dot(normal, up);
+                }
                 int cell = i + j * grid.Width;
                 if (height > top || height < -top || height <= heights[cell])
                     continue;
                 heights[cell] = height;
-                _flat[cell] = Vector3.Dot(normal, up) >= cosSlope;
+                _flat[cell] = upright >= cosSlope;
             }
         }
     }
 
-    /// <summary>Blocks every cell whose headroom box (the cell's square, from just above its ground to the agent's height) the shape meets.</summary>
+    /// <summary>
+    /// Blocks every cell whose headroom (its square, from just above its ground up to the agent's
+    /// height) the shape meets. A box is tested at cell centres after growing it by just under half
+    /// a cell sideways, so a box that only touches a cell's side leaves it free; a round shape is
+    /// tested against the headroom box itself.
+    /// </summary>
     private void BlockHeadroom(NavigationGrid grid, in Shape shape, Quaternion rotation, float agentHeight)
     {
         LocalBounds(grid, shape.Bounds(), out Vector3 min, out Vector3 max);
         float cs = grid.CellSize;
+        float grow = cs * 0.5f - RayMargin * 0.5f;
         int i0 = Math.Max(0, (int)MathF.Floor(min.X / cs)), i1 = Math.Min(grid.Width - 1, (int)MathF.Floor(max.X / cs));
         int j0 = Math.Max(0, (int)MathF.Floor(min.Z / cs)), j1 = Math.Min(grid.Depth - 1, (int)MathF.Floor(max.Z / cs));
+        bool box = shape.Kind == ShapeKind.Box;
+        var columns = box ? new GridBox(shape, grid, grow) : default;
         float clearance = MathF.Max(agentHeight, RayMargin) * 0.5f;
-        // A hair narrower than the cell, so an obstacle that only touches the cell's side leaves it free.
-        float side = cs * 0.5f - RayMargin * 0.5f;
-        var half = new Vector3(side, clearance - RayMargin * 0.5f, side);
+        var half = new Vector3(grow, clearance - RayMargin * 0.5f, grow);
         float[] heights = grid.Heights;
         for (int j = j0; j <= j1; j++)
         {
+            float z = (j + 0.5f) * cs;
             for (int i = i0; i <= i1; i++)
             {
                 int cell = i + j * grid.Width;
                 float ground = heights[cell];
                 if (_blocked[cell] || ground == float.NegativeInfinity || ground + RayMargin > max.Y || ground + 2f * clearance < min.Y)
                     continue;
-                Vector3 middle = grid.ToWorld(new Vector3((i + 0.5f) * cs, ground + RayMargin * 0.5f + clearance, (j + 0.5f) * cs));
-                if (ShapeTests.Overlaps(Shape.Box(middle, rotation, half), shape))
+                float x = (i + 0.5f) * cs;
+                bool meets = box
+                    ? columns.Span(x, z, out float bottom, out float top, out _) && bottom < ground + 2f * clearance && top > ground + RayMargin
+                    : ShapeTests.Overlaps(Shape.Box(grid.ToWorld(new Vector3(x, ground + RayMargin * 0.5f + clearance, z)), rotation, half), shape);
+                if (meets)
                     _blocked[cell] = true;
             }
         }
@@ -223,25 +247,24 @@ internal sealed class NavigationGridBaker
             }
         }
         const float diagonal = 1.41421356f;
+        // Only interior cells can be farther than 1 (the grid's edge is a border), so every neighbour
+        // read exists. Plain comparisons rather than MathF.Min: no NaN occurs here, and this runs for every cell twice.
         for (int j = 0; j < d; j++)
         {
             for (int i = 0; i < w; i++)
             {
                 int c = i + j * w;
-                if (dist[c] <= 1f)
-                    continue;
                 float best = dist[c];
-                if (i > 0)
-                    best = MathF.Min(best, dist[c - 1] + 1f);
-                if (j > 0)
-                {
-                    best = MathF.Min(best, dist[c - w] + 1f);
-                    if (i > 0)
-                        best = MathF.Min(best, dist[c - w - 1] + diagonal);
-                    if (i < w - 1)
-                        best = MathF.Min(best, dist[c - w + 1] + diagonal);
-                }
-                dist[c] = best;
+                if (best <= 1f)
+                    continue;
+                float via = dist[c - 1] + 1f;
+                best = via < best ? via : best;
+                via = dist[c - w] + 1f;
+                best = via < best ? via : best;
+                via = dist[c - w - 1] + diagonal;
+                best = via < best ? via : best;
+                via = dist[c - w + 1] + diagonal;
+                dist[c] = via < best ? via : best;
             }
         }
         for (int j = d - 1; j >= 0; j--)
@@ -249,20 +272,17 @@ internal sealed class NavigationGridBaker
             for (int i = w - 1; i >= 0; i--)
             {
                 int c = i + j * w;
-                if (dist[c] <= 1f)
-                    continue;
                 float best = dist[c];
-                if (i < w - 1)
-                    best = MathF.Min(best, dist[c + 1] + 1f);
-                if (j < d - 1)
-                {
-                    best = MathF.Min(best, dist[c + w] + 1f);
-                    if (i < w - 1)
-                        best = MathF.Min(best, dist[c + w + 1] + diagonal);
-                    if (i > 0)
-                        best = MathF.Min(best, dist[c + w - 1] + diagonal);
-                }
-                dist[c] = best;
+                if (best <= 1f)
+                    continue;
+                float via = dist[c + 1] + 1f;
+                best = via < best ? via : best;
+                via = dist[c + w] + 1f;
+                best = via < best ? via : best;
+                via = dist[c + w + 1] + diagonal;
+                best = via < best ? via : best;
+                via = dist[c + w - 1] + diagonal;
+                dist[c] = via < best ? via : best;
             }
         }
         // A cell's centre lies half a cell inside the border it counts from.

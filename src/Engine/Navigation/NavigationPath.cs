@@ -6,11 +6,13 @@ namespace Driftwood.Engine.Navigation;
 /// <summary>
 /// A path over one navigation surface: its corners in world space, from the start to the end, and
 /// how well it reaches its target. A caller keeps one and hands it to every query, so asking for
-/// paths again and again allocates nothing once the corner list has grown.
+/// paths again and again allocates nothing (its corner list starts with room for 32 and only grows
+/// for a path with more).
 /// </summary>
 public sealed class NavigationPath
 {
-    private readonly List<Vector3> _corners = [];
+    // Room for the corners of any but a maze-like path from the start, so re-planning does not grow it.
+    private readonly List<Vector3> _corners = new(32);
 
     /// <summary>The corners, start first; empty when <see cref="Status"/> is <see cref="NavigationPathStatus.Invalid"/>.</summary>
     public ReadOnlySpan<Vector3> Corners => CollectionsMarshal.AsSpan(_corners);
