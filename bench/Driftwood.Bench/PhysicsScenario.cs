@@ -21,7 +21,7 @@ public sealed class PhysicsScenario : IScenario
 {
     private const float ItemsPerSquareUnit = 0.1f;
     private const float FixedStep = 0.02f;
-    private const int Blocks = 5;
+    private const int Blocks = 9;
 
     public string Name => "physics";
 

@@ -24,6 +24,7 @@ internal sealed class ColliderTable
     private bool[] _dirty = new bool[64];
     private Matrix4x4[] _matrices = new Matrix4x4[64];
     private RootPose[] _rootPoses = new RootPose[64];
+    private RootPose[] _posesNow = new RootPose[64];
     private PairData[] _pairData = new PairData[64];
 
     /// <summary>
@@ -84,7 +85,7 @@ internal sealed class ColliderTable
         };
         _dirty[slot] = true;
         Count++;
-        Rebuild(slot, out Aabb bounds);
+        Rebuild(slot, PoseOf(collider.Transform), out Aabb bounds);
         Hash.Insert(slot, bounds);
         WorldBounds = Count == 1 ? bounds : WorldBounds.Union(bounds);
         return slot;
@@ -123,13 +124,20 @@ internal sealed class ColliderTable
     /// <summary>Brings every collider in line with its transform.</summary>
     public void SyncAll()
     {
+        // First only copy where each transform is now, in a loop short enough for the processor to
+        // overlap its reads of the scattered transform objects; the rebuild then reads the copies.
+        for (int slot = 0; slot < HighWater; slot++)
+        {
+            if (_transforms[slot] is { } t)
+                _posesNow[slot] = PoseOf(t);
+        }
         bool first = true;
         Aabb world = default;
         for (int slot = 0; slot < HighWater; slot++)
         {
             if (_colliders[slot] is null)
                 continue;
-            if (Rebuild(slot, out Aabb bounds))
+            if (Rebuild(slot, _posesNow[slot], out Aabb bounds))
                 Hash.Update(slot, bounds);
             else
                 bounds = Hash.BoundsOf(slot);
@@ -143,7 +151,7 @@ internal sealed class ColliderTable
     /// <summary>Rebuilds one collider's shape and cells if its transform moved or its shape changed.</summary>
     public void Sync(int slot)
     {
-        if (Rebuild(slot, out Aabb bounds))
+        if (Rebuild(slot, PoseOf(_transforms[slot]!), out Aabb bounds))
         {
             Hash.Update(slot, bounds);
             WorldBounds = WorldBounds.Union(bounds);
@@ -155,27 +163,27 @@ internal sealed class ColliderTable
     /// root is judged by its local pose (which is its world pose), so moving the sea's many loose
     /// items costs no matrix; a child is judged by its world matrix, which follows its parents.
     /// </summary>
-    private bool Rebuild(int slot, out Aabb bounds)
+    private bool Rebuild(int slot, in RootPose now, out Aabb bounds)
     {
         bounds = default;
-        var t = _transforms[slot]!;
         ref RootPose pose = ref _rootPoses[slot];
         ref readonly LocalShape local = ref _local[slot];
         bool changed = _dirty[slot];
         Vector3 center, scale;
         Quaternion rotation;
-        if (t.Parent is null)
+        if (now.IsRoot)
         {
-            Vector3 position = t.LocalPosition;
-            rotation = t.LocalRotation;
-            scale = t.LocalScale;
+            Vector3 position = now.Position;
+            rotation = now.Rotation;
+            scale = now.Scale;
             if (!changed && pose.IsRoot && position == pose.Position && rotation == pose.Rotation && scale == pose.Scale)
                 return false;
-            pose = new RootPose(true, position, rotation, scale);
+            pose = now;
             center = local.RootCenter(position, rotation, scale);
         }
         else
         {
+            var t = _transforms[slot]!;
             Matrix4x4 matrix = t.LocalToWorldMatrix;
             if (!changed && !pose.IsRoot && matrix == _matrices[slot])
                 return false;
@@ -192,7 +200,11 @@ internal sealed class ColliderTable
         return true;
     }
 
-    /// <summary>The local pose a root collider's shape was built from.</summary>
+    /// <summary>A transform's local pose, which is its world pose when it is at the root.</summary>
+    private static RootPose PoseOf(Transform t) =>
+        t.Parent is null ? new RootPose(true, t.LocalPosition, t.LocalRotation, t.LocalScale) : default;
+
+    /// <summary>A root transform's local pose (for a child, left empty: a child is judged by its matrix).</summary>
     private readonly record struct RootPose(bool IsRoot, Vector3 Position, Quaternion Rotation, Vector3 Scale);
 
     private int NextSlot()
@@ -206,6 +218,7 @@ internal sealed class ColliderTable
             Array.Resize(ref _dirty, size);
             Array.Resize(ref _matrices, size);
             Array.Resize(ref _rootPoses, size);
+            Array.Resize(ref _posesNow, size);
             Array.Resize(ref _pairData, size);
         }
         return HighWater++;
