@@ -44,6 +44,8 @@ internal sealed class RaftWorld : IDisposable
 
     public Raft Raft { get; private set; } = null!;
 
+    public Scene Scene() => World.Scene;
+
     public static BuildData Data(BuildType type) => BuildProvider.GetBuildData(type);
 
     /// <summary>Makes the builder and the raft, which loads the store (or builds the starting raft).</summary>
@@ -75,7 +77,26 @@ internal sealed class RaftWorld : IDisposable
         Raft.AddTile(new Vector2Int(x, y), data, out var tile);
         if (type != BuildType.None)
             Builder.Build(tile, data, true, false);
+        Raft.RaftUpdated(tile);
         return tile;
+    }
+
+    /// <summary>Writes a raft to the store as the game saves it: one record per "x,y,Type,d" (d = destroyable).</summary>
+    public void Store(params string[] records)
+    {
+        var store = World.Preferences;
+        store.SetInt("IntDataValue TileCount", records.Length);
+        for (int i = 0; i < records.Length; i++)
+        {
+            string[] parts = records[i].Split(',');
+            string key = "Tile_" + i;
+            store.SetInt("Vector2IntXDataValue " + key, int.Parse(parts[0], System.Globalization.CultureInfo.InvariantCulture));
+            store.SetInt("Vector2IntYDataValue " + key, int.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture));
+            store.SetInt("BoolDataValue " + key, parts.Length > 3 && parts[3] == "d" ? 1 : 0);
+            store.SetInt("IntDataValue " + key, -1);
+            store.SetString("StringDataValue " + key, parts[2]);
+            store.SetFloat("FloatDataValue " + key, 0f);
+        }
     }
 
     public void Dispose() => World.Dispose();

@@ -196,9 +196,16 @@ public class Raft : Behaviour, ISavable
         SaveObjectData();
     }
 
-    /// <summary>Announces a player build: the new tile, then the raft with its centre tile.</summary>
+    /// <summary>
+    /// Finishes a player build: the building placed on the tile after <see cref="AddTile"/> may have
+    /// made its cell destroyable, so the shark's flags and the store are brought up to date; then
+    /// the new tile and the raft with its centre tile are announced.
+    /// </summary>
     public void RaftUpdated(RaftTile tile)
     {
+        ArgumentNullException.ThrowIfNull(tile);
+        UpdateTileToAttack();
+        SaveObjectData();
         OnTileAdded?.Invoke(tile);
         OnRaftUpdated?.Invoke(GetTile(Vector2Int.Zero));
     }
