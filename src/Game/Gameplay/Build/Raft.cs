@@ -346,7 +346,7 @@ public class Raft : Behaviour, ISavable
         if (!Enum.IsDefined(typeof(BuildType), typeName))
             return $"\"{typeName}\" is not a build type";
         var type = Enum.Parse<BuildType>(typeName);
-        if (!BuildProvider.CanBuild(BuildType.None) || !BuildProvider.CanBuild(type))
+        if (!BuildProvider.CanBuild(type))
             return $"there is no build data or template for {type}";
         if (_tiles.ContainsKey(coords))
             return "the cell already holds a tile";
@@ -479,11 +479,13 @@ public class Raft : Behaviour, ISavable
 
     private void SpawnBuildPlaces(bool scale)
     {
-        if (BuildPlacePrefab is null || BuildPlaceParent is null)
+        if (_buildPlaces.Count == 0)
             return;
+        var prefab = BuildPlacePrefab ?? throw new InvalidOperationException($"{nameof(Raft)} on {SceneObject.Name} has no {nameof(BuildPlacePrefab)}.");
+        var parent = BuildPlaceParent ?? throw new InvalidOperationException($"{nameof(Raft)} on {SceneObject.Name} has no {nameof(BuildPlaceParent)}.");
         foreach (var (cell, allowed) in _buildPlaces)
         {
-            var marker = BuildPlacePrefab.Instantiate(BuildPlaceParent);
+            var marker = prefab.Instantiate(parent);
             marker.Transform.LocalPosition = GetPosition(cell);
             marker.SetAllowed(allowed);
             if (scale)
