@@ -214,4 +214,32 @@ public sealed class RaftTests : IDisposable
         Assert.Equal(Vector2Int.Zero, centre!.Coords);
         Assert.Equal(1, global::Common.Statistics.GetValue("BuildTileCount"));
     }
+
+    [Fact]
+    public void NewTileFacesItsNearestNeighbour()
+    {
+        _world.CreateRaft();
+
+        var tile = _world.Add(2, 1);
+
+        var forward = tile.Transform.Forward;
+        Assert.Equal(-1f, forward.X, 3);
+        Assert.Equal(0f, forward.Z, 3);
+    }
+
+    [Fact]
+    public void MarkersGrowInOnlyForANewSelection()
+    {
+        _world.CreateRaft();
+        var tile = RaftWorld.Data(BuildType.None);
+
+        _world.Raft.SelectBuildData(tile);
+        Assert.All(_world.Raft.Markers, m => Assert.Equal(Vector3.Zero, m.Transform.LocalScale));
+        _world.Raft.SelectBuildData(tile);
+        Assert.All(_world.Raft.Markers, m => Assert.Equal(Vector3.One, m.Transform.LocalScale));
+
+        _world.Raft.ClearBuildData();
+        Assert.False(_world.Raft.BuildPlacesShown);
+        Assert.Null(_world.Raft.SelectedBuildData);
+    }
 }
