@@ -242,4 +242,17 @@ public sealed class RaftTests : IDisposable
         Assert.False(_world.Raft.BuildPlacesShown);
         Assert.Null(_world.Raft.SelectedBuildData);
     }
+
+    [Fact]
+    public void RaftAnnouncesItselfWithItsCentreTileAtTheEndOfItsFirstFrame()
+    {
+        RaftTile? centre = null;
+        Raft.OnRaftUpdated += t => centre = t;
+        _world.CreateRaft();
+        Assert.Null(centre);
+
+        _world.World.Run(1);
+
+        Assert.Same(_world.Raft.GetTile(Vector2Int.Zero), centre);
+    }
 }
