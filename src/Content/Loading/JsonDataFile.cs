@@ -87,6 +87,43 @@ internal sealed class JsonDataFile
         return seconds;
     }
 
+    /// <exception cref="ContentDataException">The field is missing, not a number, or not above zero.</exception>
+    public float PositiveSeconds(string field)
+    {
+        float seconds = Seconds(field);
+        if (seconds <= 0f)
+            throw Problem(field, $"must be a number of seconds above 0, not {_fields[field].GetRawText()}");
+        return seconds;
+    }
+
+    /// <exception cref="ContentDataException">The field is missing or not the text of one of <typeparamref name="T"/>'s names.</exception>
+    public T Name<T>(string field) where T : struct, Enum
+    {
+        var value = Field(field);
+        return ParseName<T>(value, field);
+    }
+
+    /// <summary>An object of counts by name, such as a price: { "Wood": 5, "Plastic": 2 }.</summary>
+    /// <exception cref="ContentDataException">The field is missing, not an object, names something unknown, or holds a count that is not a whole number from 0 up.</exception>
+    public Dictionary<T, int> Counts<T>(string field) where T : struct, Enum
+    {
+        var value = Field(field);
+        if (value.ValueKind != JsonValueKind.Object)
+            throw Problem(field, $"must be an object of counts by name, not {Describe(value)}");
+        var counts = new Dictionary<T, int>();
+        foreach (var entry in value.EnumerateObject())
+        {
+            string inner = field + "." + entry.Name;
+            if (!Enum.TryParse<T>(entry.Name, ignoreCase: false, out var key) || !Enum.IsDefined(typeof(T), entry.Name))
+                throw Problem(inner, $"names no {typeof(T).Name} (known: {string.Join(", ", Enum.GetNames<T>())})");
+            if (entry.Value.ValueKind != JsonValueKind.Number || !entry.Value.TryGetInt32(out int count) || count < 0)
+                throw Problem(inner, $"must be a whole number from 0 up, not {Describe(entry.Value)}");
+            if (!counts.TryAdd(key, count))
+                throw Problem(inner, "is given twice");
+        }
+        return counts;
+    }
+
     /// <summary>Fails on the first field that no read asked for.</summary>
     /// <exception cref="ContentDataException">The file holds a field this data does not have.</exception>
     public void RejectUnknownFields()
@@ -96,6 +133,16 @@ internal sealed class JsonDataFile
             if (!_read.Contains(name))
                 throw Problem(name, $"is not a field of this file (its fields are {string.Join(", ", _read.Order(StringComparer.Ordinal))})");
         }
+    }
+
+    private T ParseName<T>(JsonElement value, string field) where T : struct, Enum
+    {
+        if (value.ValueKind != JsonValueKind.String)
+            throw Problem(field, $"must be the text of a {typeof(T).Name} name, not {Describe(value)}");
+        string name = value.GetString()!;
+        if (!Enum.IsDefined(typeof(T), name))
+            throw Problem(field, $"names no {typeof(T).Name}: \"{name}\" (known: {string.Join(", ", Enum.GetNames<T>())})");
+        return Enum.Parse<T>(name);
     }
 
     private JsonElement Field(string field)

@@ -24,6 +24,8 @@ public static class GameStatics
         MyAdsManager.ResetStatics();
         LevelManagerController.ResetStatics();
         SceneBasedLevelManager.ResetStatics();
+        Gameplay.Build.Raft.ResetStatics();
+        Gameplay.Build.RaftTile.ResetStatics();
         lock (s_lock)
         {
             foreach (var reset in s_singletonResets)

@@ -1,0 +1,168 @@
+using System.Numerics;
+using Common;
+using Driftwood.Engine.Maths;
+using Driftwood.Engine.Physics;
+using Driftwood.Engine.Rendering;
+using Driftwood.Engine.Scene;
+using Gameplay.Build;
+using static Common.Enums;
+
+namespace Driftwood.Content.Templates;
+
+/// <summary>
+/// The raft's tiles, the buildings that stand on them and the build-place marker, assembled from
+/// primitives: warm planks with board gaps, and a simple look per building.
+/// </summary>
+public static class RaftTemplates
+{
+    /// <summary>World units per cell, the raft's tile size.</summary>
+    public const float TileSize = 4f;
+
+    private const float DeckHeight = 0.3f;
+
+    private static readonly Color Plank = new(0.76f, 0.52f, 0.3f);
+    private static readonly Color DarkPlank = new(0.55f, 0.36f, 0.2f);
+    private static readonly Material PlankMaterial = new(Color.White) { Name = "Planks" };
+    private static readonly Material AllowedMaterial = new(new Color(0.3f, 0.9f, 0.4f, 0.6f), ShaderKind.Unlit) { Name = "Build place" };
+    private static readonly Material ForbiddenMaterial = new(new Color(0.95f, 0.3f, 0.25f, 0.6f), ShaderKind.Unlit) { Name = "Forbidden place" };
+
+    /// <summary>Every tile and building template, by kind.</summary>
+    public static PrefabData CreatePrefabData()
+    {
+        var data = new PrefabData();
+        foreach (var type in new[] { TileType.Raft, TileType.Trap, TileType.Fish })
+            data.TilePrefabs[type] = Tile(type);
+        foreach (var type in Enum.GetValues<BuildType>())
+        {
+            if (type != BuildType.None)
+                data.BuildingPrefabs[type] = Building(type);
+        }
+        return data;
+    }
+
+    /// <summary>The marker shown on a candidate cell.</summary>
+    public static Template<BuildPlace> BuildPlace { get; } = new("Build place", root =>
+    {
+        var place = root.AddComponent<BuildPlace>();
+        var renderer = root.AddComponent<MeshRenderer>();
+        renderer.Mesh = new MeshBuilder().AddPlane(new Vector2(TileSize * 0.9f, TileSize * 0.9f),
+            transform: Matrix4x4.CreateTranslation(0f, DeckHeight + 0.02f, 0f)).ToMesh("Build place");
+        place.Image = renderer;
+        place.AllowedLook = AllowedMaterial;
+        place.NotAllowedLook = ForbiddenMaterial;
+        place.SetAllowed(true);
+        return place;
+    });
+
+    private static Template<RaftTile> Tile(TileType type) => new("Raft tile " + type, root =>
+    {
+        var tile = root.AddComponent<RaftTile>();
+        Identify(tile, "raft-tile-" + type);
+        var model = root.Scene.CreateObject("Model", root.Transform);
+        Show(model, Deck(type == TileType.Raft ? Plank : DarkPlank));
+        tile.ModelTransform = model.Transform;
+        var collider = root.AddComponent<BoxCollider>();
+        collider.Size = new Vector3(TileSize, DeckHeight, TileSize);
+        collider.Center = new Vector3(0f, DeckHeight / 2f, 0f);
+        tile.Collider = collider;
+        var buildingParent = root.Scene.CreateObject("Building", root.Transform);
+        buildingParent.Transform.LocalPosition = new Vector3(0f, DeckHeight, 0f);
+        tile.BuildingParent = buildingParent.Transform;
+        var icon = root.Scene.CreateObject("Assistant icon", root.Transform);
+        icon.Transform.LocalPosition = new Vector3(0f, 3f, 0f);
+        var iconLook = root.Scene.CreateObject("Look", icon.Transform);
+        Show(iconLook, new MeshBuilder().AddSphere(0.35f, color: new Color(1f, 0.85f, 0.2f)).ToMesh("Assistant icon"));
+        tile.AssistantIcon = icon.Transform;
+        return tile;
+    });
+
+    private static Template<Building> Building(BuildType type) => new("Building " + type, root =>
+    {
+        var building = root.AddComponent<Building>();
+        Identify(building, "building-" + type);
+        var model = root.Scene.CreateObject("Model", root.Transform);
+        Show(model, Look(type));
+        building.ModelTransform = model.Transform;
+        var collider = root.AddComponent<BoxCollider>();
+        collider.Size = new Vector3(TileSize * 0.6f, 1.5f, TileSize * 0.6f);
+        collider.Center = new Vector3(0f, 0.75f, 0f);
+        building.Collider = collider;
+        return building;
+    });
+
+    // Tiles and buildings are built as soon as they exist; the identifier keeps their shared level.
+    private static void Identify(UpgradeableObject target, string id)
+    {
+        var uniqueId = target.SceneObject.AddComponent<UniqueID>();
+        uniqueId.ID = id;
+        target.ObjectID = uniqueId;
+        target.CurrentLevel = 1;
+    }
+
+    // Colours live in the meshes' vertices, so one white material serves every look.
+    private static void Show(SceneObject target, Mesh mesh)
+    {
+        var renderer = target.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.Material = PlankMaterial;
+    }
+
+    /// <summary>Four boards with narrow gaps between them.</summary>
+    private static Mesh Deck(Color colour)
+    {
+        var builder = new MeshBuilder();
+        const int boards = 4;
+        float width = TileSize / boards;
+        for (int i = 0; i < boards; i++)
+        {
+            float x = -TileSize / 2f + width * (i + 0.5f);
+            var shade = i % 2 == 0 ? colour : new Color(colour.R * 0.92f, colour.G * 0.92f, colour.B * 0.92f);
+            builder.AddBox(new Vector3(width - 0.08f, DeckHeight, TileSize - 0.05f), Matrix4x4.CreateTranslation(x, DeckHeight / 2f, 0f), shade);
+        }
+        return builder.ToMesh("Deck");
+    }
+
+    private static Mesh Look(BuildType type)
+    {
+        var b = new MeshBuilder();
+        switch (type)
+        {
+            case BuildType.Chest:
+                b.AddBox(new Vector3(1.6f, 1f, 1f), Matrix4x4.CreateTranslation(0f, 0.5f, 0f), DarkPlank);
+                b.AddBox(new Vector3(1.7f, 0.15f, 1.1f), Matrix4x4.CreateTranslation(0f, 1.05f, 0f), new Color(0.85f, 0.7f, 0.2f));
+                break;
+            case BuildType.Sail:
+                b.AddCylinder(0.1f, 4f, 8, Matrix4x4.CreateTranslation(0f, 2f, 0f), DarkPlank);
+                b.AddBox(new Vector3(2.6f, 2.6f, 0.05f), Matrix4x4.CreateTranslation(0f, 2.4f, 0.15f), new Color(0.96f, 0.94f, 0.88f));
+                break;
+            case BuildType.Claw:
+                b.AddBox(new Vector3(1.2f, 0.8f, 1.2f), Matrix4x4.CreateTranslation(0f, 0.4f, 0f), new Color(0.45f, 0.47f, 0.5f));
+                b.AddCylinder(0.08f, 2f, 8, Matrix4x4.CreateTranslation(0.6f, 1.4f, 0f), new Color(0.3f, 0.3f, 0.32f));
+                break;
+            case BuildType.Magnet:
+                b.AddBox(new Vector3(1.2f, 0.8f, 1.2f), Matrix4x4.CreateTranslation(0f, 0.4f, 0f), new Color(0.45f, 0.47f, 0.5f));
+                b.AddCylinder(0.4f, 0.3f, 12, Matrix4x4.CreateTranslation(0f, 1.5f, 0f), new Color(0.85f, 0.15f, 0.15f));
+                break;
+            case BuildType.Fish:
+                b.AddBox(new Vector3(2.8f, 0.05f, 2.8f), Matrix4x4.CreateTranslation(0f, 0.05f, 0f), new Color(0.9f, 0.9f, 0.85f, 0.7f));
+                b.AddCylinder(0.08f, 1.2f, 8, Matrix4x4.CreateTranslation(1.3f, 0.6f, 1.3f), DarkPlank);
+                b.AddCylinder(0.08f, 1.2f, 8, Matrix4x4.CreateTranslation(-1.3f, 0.6f, -1.3f), DarkPlank);
+                break;
+            case BuildType.Bait:
+                b.AddBox(new Vector3(2f, 1f, 2f), Matrix4x4.CreateTranslation(0f, 0.5f, 0f), new Color(0.35f, 0.3f, 0.25f));
+                b.AddSphere(0.3f, 10, 6, Matrix4x4.CreateTranslation(0f, 1.2f, 0f), new Color(0.8f, 0.3f, 0.3f));
+                break;
+            case BuildType.Protection:
+                b.AddBox(new Vector3(3.6f, 1.2f, 0.2f), Matrix4x4.CreateTranslation(0f, 0.6f, 1.7f), DarkPlank);
+                b.AddBox(new Vector3(3.6f, 1.2f, 0.2f), Matrix4x4.CreateTranslation(0f, 0.6f, -1.7f), DarkPlank);
+                break;
+            case BuildType.GardenBed:
+                b.AddBox(new Vector3(2.4f, 0.5f, 2.4f), Matrix4x4.CreateTranslation(0f, 0.25f, 0f), DarkPlank);
+                b.AddBox(new Vector3(2.2f, 0.1f, 2.2f), Matrix4x4.CreateTranslation(0f, 0.52f, 0f), new Color(0.35f, 0.25f, 0.15f));
+                break;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(type), type, "This build type has no look.");
+        }
+        return b.ToMesh(type.ToString());
+    }
+}

@@ -1,0 +1,12 @@
+using Driftwood.Engine.Scene;
+using static Common.Enums;
+
+namespace Gameplay.Build;
+
+/// <summary>The templates the builder makes raft tiles and buildings from, by kind (filled by content).</summary>
+public sealed class PrefabData
+{
+    public Dictionary<TileType, Template<RaftTile>> TilePrefabs { get; } = [];
+
+    public Dictionary<BuildType, Template<Building>> BuildingPrefabs { get; } = [];
+}
