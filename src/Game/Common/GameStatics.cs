@@ -1,3 +1,4 @@
+using Gameplay.Environment;
 using Infrastructure;
 using Services.Ads;
 using Services.Analytics;
@@ -24,6 +25,7 @@ public static class GameStatics
         MyAdsManager.ResetStatics();
         LevelManagerController.ResetStatics();
         SceneBasedLevelManager.ResetStatics();
+        FloatProvider.ResetStatics();
         lock (s_lock)
         {
             foreach (var reset in s_singletonResets)
