@@ -1,4 +1,5 @@
 using Gameplay.Environment;
+using Gameplay.Resources;
 using Infrastructure;
 using Services.Ads;
 using Services.Analytics;
@@ -26,6 +27,8 @@ public static class GameStatics
         LevelManagerController.ResetStatics();
         SceneBasedLevelManager.ResetStatics();
         FloatProvider.ResetStatics();
+        Resource.ResetStatics();
+        ResourcePool.ResetStatics();
         lock (s_lock)
         {
             foreach (var reset in s_singletonResets)
