@@ -119,6 +119,61 @@ public sealed class FloatingTests : IDisposable
     }
 
     [Fact]
+    public void TileDestroyedAboveTheItemLetsItRise()
+    {
+        var item = Item();
+        var tile = TestRaftTile.Create(_world.Scene);
+        item.OnTriggerEnter(tile);
+
+        _world.Scene.DestroyImmediate(tile.SceneObject);
+        item.OnTriggerExit(tile);
+
+        Assert.False(item.UnderRaft);
+    }
+
+    [Fact]
+    public void ItemSinksWhenTheRaftDriftsOverItInThePhysicsWorld()
+    {
+        var item = Item();
+        item.SceneObject.AddComponent<Driftwood.Engine.Physics.Rigidbody>().IsKinematic = true;
+        item.SceneObject.AddComponent<SphereCollider>().Radius = 0.5f;
+        var tile = TestRaftTile.Create(_world.Scene);
+        ((BoxCollider)tile).Size = new Vector3(4f, 2f, 4f);
+        tile.Transform.Position = new Vector3(10f, 0f, 0f);
+        _world.Run(2);
+        Assert.False(item.UnderRaft);
+
+        tile.Transform.Position = Vector3.Zero;
+        _world.Run(2);
+        Assert.True(item.UnderRaft);
+
+        tile.Transform.Position = new Vector3(10f, 0f, 0f);
+        _world.Run(2);
+        Assert.False(item.UnderRaft);
+    }
+
+    [Fact]
+    public void DecorationIsRemovedWhenItDriftsOutOfItsSpawnerCircle()
+    {
+        var foam = _world.Scene.CreateObject("Foam");
+        var particle = foam.AddComponent<FloatParticle>();
+        var area = _world.Scene.CreateObject("Spawner");
+        area.AddComponent<TestSpawnArea>();
+        var circle = area.AddComponent<SphereCollider>();
+
+        particle.OnTriggerExit(_world.Scene.CreateObject("Rock").AddComponent<BoxCollider>());
+        Assert.True(foam.ActiveSelf && !foam.IsDestroyPending);
+        particle.OnTriggerExit(circle);
+        _world.Run(1);
+
+        Assert.True(foam.IsDestroyed);
+    }
+
+    private sealed class TestSpawnArea : Driftwood.Engine.Scene.Behaviour, IParticleSpawnArea
+    {
+    }
+
+    [Fact]
     public void OtherVolumesDoNotSinkTheItem()
     {
         var item = Item();

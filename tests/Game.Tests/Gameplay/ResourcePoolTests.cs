@@ -147,6 +147,29 @@ public sealed class ResourcePoolTests : IDisposable
     }
 
     [Fact]
+    public void ItemDriftingOutOfItsSpawnerCircleGoesBackToThePoolOnce()
+    {
+        var released = new List<Resource>();
+        Resource.OnReleased += released.Add;
+        var item = _sea.Get(ResourceType.Wood);
+        var area = _sea.World.Scene.CreateObject("Spawner");
+        area.AddComponent<TestSpawnArea>();
+        var circle = area.AddComponent<Driftwood.Engine.Physics.SphereCollider>();
+
+        item.OnTriggerExit(_sea.World.Scene.CreateObject("Rock").AddComponent<Driftwood.Engine.Physics.BoxCollider>());
+        Assert.Empty(released);
+        item.OnTriggerExit(circle);
+        item.OnTriggerExit(circle);
+
+        Assert.Equal([item], released);
+        Assert.Equal(1, ResourcePool.IdleCount);
+    }
+
+    private sealed class TestSpawnArea : Driftwood.Engine.Scene.Behaviour, IResourceSpawnArea
+    {
+    }
+
+    [Fact]
     public void TakenItemStopsFloatingAndCannotBeTouched()
     {
         var item = _sea.Get(ResourceType.Wood);

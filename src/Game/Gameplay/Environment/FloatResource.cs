@@ -11,6 +11,10 @@ namespace Gameplay.Environment;
 public sealed class FloatResource : FloatObject, ITriggerHandler
 {
     private readonly List<IRaftShadow> _nearTiles = [];
+
+    // The volume each near tile was met through: a tile destroyed under the item can no longer be
+    // asked for its parts when its volume's exit arrives.
+    private readonly List<Collider> _nearVolumes = [];
     private Action _onSunk = null!;
     private Action _onRisen = null!;
 
@@ -47,14 +51,17 @@ public sealed class FloatResource : FloatObject, ITriggerHandler
         if (!IsActiveAndEnabled || FixedImmersion || other.GetComponent<IRaftShadow>() is not { } tile)
             return;
         _nearTiles.Add(tile);
+        _nearVolumes.Add(other);
         RestartStroke();
     }
 
     public void OnTriggerExit(Collider other)
     {
-        if (!IsActiveAndEnabled || FixedImmersion || other.GetComponent<IRaftShadow>() is not { } tile)
+        int index = _nearVolumes.IndexOf(other);
+        if (!IsActiveAndEnabled || FixedImmersion || index < 0)
             return;
-        _nearTiles.Remove(tile);
+        _nearTiles.RemoveAt(index);
+        _nearVolumes.RemoveAt(index);
         if (!UnderRaft)
             RestartStroke();
     }
@@ -72,6 +79,7 @@ public sealed class FloatResource : FloatObject, ITriggerHandler
         // A disabled item hears no trigger exits; forgetting the tiles keeps an item that is taken
         // under the raft and drawn again later from sinking in open water.
         _nearTiles.Clear();
+        _nearVolumes.Clear();
     }
 
     protected override void MoveUpdate()
