@@ -205,6 +205,42 @@ public sealed class HeapTests : IDisposable
     }
 
     [Fact]
+    public void NewCapacityShowsOnTheBubbleWithTheCurrentCount()
+    {
+        var bubble = Bubble();
+        var heap = _sea.Heap<Heap>(h =>
+        {
+            h.Bubble = bubble;
+            h.PreferredResource = _sea.Wood;
+        });
+        Warp(heap, ResourceType.Wood);
+
+        heap.SetMax(3);
+
+        Assert.Equal("1/3", bubble.Elements![0].Text!.Value);
+        Assert.Equal(2, heap.Residual);
+    }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void PunchPulsesTheTargetOnlyWhenSwitchedOn(bool punchScale, bool pulses)
+    {
+        var target = _sea.World.Scene.CreateObject("Icon").Transform;
+        var heap = _sea.Heap<Heap>(h =>
+        {
+            h.PunchScale = punchScale;
+            h.PunchTarget = target;
+        });
+
+        heap.PunchUI(10f, 2f, 5);
+
+        Assert.Equal(pulses, _sea.World.Scene.Tweens.IsTweening(target));
+        _sea.World.Run(20);
+        Assert.Equal(Vector3.One, target.LocalScale);
+    }
+
+    [Fact]
     public void BubbleElementWithMaximumZeroIsHidden()
     {
         var bubble = Bubble();
