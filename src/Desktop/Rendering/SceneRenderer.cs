@@ -1,5 +1,6 @@
 using System.Numerics;
 using Driftwood.Engine.Rendering;
+using Gameplay.Environment;
 using Raylib_cs;
 using EngineColor = Driftwood.Engine.Maths.Color;
 using EngineMaterial = Driftwood.Engine.Rendering.Material;
@@ -14,7 +15,8 @@ namespace Driftwood.Desktop.Rendering;
 /// <summary>
 /// Draws a scene as its main camera sees it: the sky's gradient first, then every visible
 /// <see cref="MeshRenderer"/> and <see cref="SkinnedMeshRenderer"/> (morphed by its blend
-/// shapes) inside the camera's view through the <see cref="LitShader"/>, then the lines
+/// shapes) inside the camera's view through the <see cref="LitShader"/> (water and sand through
+/// their <see cref="SeaShader"/>), then the lines
 /// (<see cref="LineBatch"/>) and last the particles (<see cref="ParticleBatch"/>), which are
 /// blended over everything else.
 ///
@@ -35,6 +37,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private const int KeepUnusedFrames = 120;
 
     private readonly LitShader _shader;
+    private readonly SeaShader _water;
+    private readonly SeaShader _sand;
     private readonly GpuCache<EngineMesh, GpuMesh> _meshes;
     private readonly GpuCache<TextureData, GpuTexture> _textures;
     private readonly GpuCache<SkinnedMeshRenderer, MorphedGpuMesh> _morphed;
@@ -49,6 +53,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public SceneRenderer()
     {
         _shader = new LitShader();
+        _water = SeaShader.Water();
+        _sand = SeaShader.Sand();
         _meshes = new GpuCache<EngineMesh, GpuMesh>(
             static (mesh, gpu) => gpu.Version == mesh.Version,
             static (mesh, stale) =>
@@ -113,6 +119,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _white;
         Raylib.UnloadMaterial(_material);
         _shader.Dispose();
+        _water.Dispose();
+        _sand.Dispose();
     }
 
     /// <summary>
@@ -153,8 +161,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var light = Light.Brightest(scene);
         Vector3 lightColor = light is null ? Vector3.Zero : ToVector3(light.Color) * light.Intensity;
         Vector3 lightDirection = light?.Direction ?? -Vector3.UnitY;
-        _shader.SetFrame(lightDirection, lightColor, ToVector3(environment.AmbientColor) * environment.AmbientIntensity,
-            camera.Transform.Position, ToVector3(environment.FogColor), environment.FogStart, environment.FogEnd, environment.FogEnabled);
+        Vector3 ambient = ToVector3(environment.AmbientColor) * environment.AmbientIntensity, fogColor = ToVector3(environment.FogColor);
+        _shader.SetFrame(lightDirection, lightColor, ambient, camera.Transform.Position, fogColor, environment.FogStart, environment.FogEnd, environment.FogEnabled);
+        _water.SetFrame(lightDirection, lightColor, ambient, camera.Transform.Position, fogColor, environment.FogStart, environment.FogEnd, environment.FogEnabled);
+        _sand.SetFrame(lightDirection, lightColor, ambient, camera.Transform.Position, fogColor, environment.FogStart, environment.FogEnd, environment.FogEnabled);
         camera.GetFrustumPlanes(aspect, _frustum);
 
         var renderers = scene.Registry<MeshRenderer>().Items;
@@ -193,7 +203,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
         ref var map = ref _material.Maps[(int)MaterialMapIndex.Albedo];
         map.Color = ToRaylib(material.Color);
         map.Texture = material.Texture is { } texture ? _textures.Get(texture, _frame).Texture : _white;
-        _shader.SetSurface(material.GetTextureOffset(EngineMaterial.MainTexture), material.Shader == ShaderKind.Unlit);
+        switch (material.Shader)
+        {
+            case ShaderKind.Water:
+                _water.SetSurface(material.GetTextureOffset(Water.SurfaceNoise), material.GetTextureOffset(Water.SurfaceDistortion));
+                _material.Shader = _water.Shader;
+                break;
+            case ShaderKind.Sand:
+                _sand.SetSurface(material.GetTextureOffset(EngineMaterial.MainTexture), Vector2.Zero);
+                _material.Shader = _sand.Shader;
+                break;
+            default:
+                _shader.SetSurface(material.GetTextureOffset(EngineMaterial.MainTexture), material.Shader == ShaderKind.Unlit);
+                _material.Shader = _shader.Shader;
+                break;
+        }
         Rlgl.SetCullFace(world.GetDeterminant() < 0f ? CullFront : CullBack);
         Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(world));
     }

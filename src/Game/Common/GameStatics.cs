@@ -1,3 +1,5 @@
+using Gameplay.Environment;
+using Gameplay.Resources;
 using Infrastructure;
 using Services.Ads;
 using Services.Analytics;
@@ -26,6 +28,9 @@ public static class GameStatics
         SceneBasedLevelManager.ResetStatics();
         Gameplay.Build.Raft.ResetStatics();
         Gameplay.Build.RaftTile.ResetStatics();
+        FloatProvider.ResetStatics();
+        Resource.ResetStatics();
+        ResourcePool.ResetStatics();
         lock (s_lock)
         {
             foreach (var reset in s_singletonResets)

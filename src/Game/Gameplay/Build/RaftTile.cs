@@ -15,7 +15,7 @@ namespace Gameplay.Build;
 /// destroyable flag describe the cell with its building. A shark biting it fills a damage bar until
 /// the tile breaks; a building that wants an assistant makes the tile's icon hop until one comes.
 /// </summary>
-public class RaftTile : Building
+public class RaftTile : Building, Gameplay.Environment.IRaftShadow
 {
     private const string DestroyedByShark = "SharkDestroyTileCount";
 

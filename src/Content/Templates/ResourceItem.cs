@@ -1,0 +1,100 @@
+using System.Numerics;
+using Driftwood.Content.Loading;
+using Driftwood.Engine.Maths;
+using Driftwood.Engine.Physics;
+using Driftwood.Engine.Rendering;
+using Driftwood.Engine.Scene;
+using Driftwood.Engine.Ui;
+using Gameplay.Environment;
+using Gameplay.Resources;
+using Morvane.Utils;
+using static Common.Enums;
+
+namespace Driftwood.Content.Templates;
+
+/// <summary>
+/// The resource item the pool clones (mesh, kinematic body, touch volume, floating part) and the
+/// resource kinds with their looks built from primitives.
+/// </summary>
+public static class ResourceItem
+{
+    private static readonly Material ItemMaterial = new(Color.White) { Name = "Resource" };
+
+    public static Template<Resource> Template { get; } = new("Resource", root =>
+    {
+        root.Layer = LayersIds.Resources;
+        var resource = root.AddComponent<Resource>();
+        resource.Renderer = root.AddComponent<MeshRenderer>();
+        resource.Renderer.Material = ItemMaterial;
+        resource.Body = root.AddComponent<Rigidbody>();
+        resource.Body.IsKinematic = true;
+        var volume = root.AddComponent<SphereCollider>();
+        volume.Radius = 0.5f;
+        volume.IsTrigger = true;
+        resource.Collider = volume;
+        resource.Float = root.AddComponent<FloatResource>();
+        return resource;
+    });
+
+    /// <summary>The kinds of <paramref name="kinds"/> with their meshes, in the same order.</summary>
+    public static List<ResourceData> BuildData(IEnumerable<ResourceKind> kinds, Func<ResourceType, Sprite?>? icons = null)
+    {
+        ArgumentNullException.ThrowIfNull(kinds);
+        return [.. kinds.Select(k => new ResourceData(k.Type, k.Price, k.Decor, k.FixedImmersion, Mesh(k.Type), icons?.Invoke(k.Type)))];
+    }
+
+    /// <summary>The look of one kind, built from primitives and coloured through its vertices.</summary>
+    public static Mesh Mesh(ResourceType type)
+    {
+        var b = new MeshBuilder();
+        switch (type)
+        {
+            case ResourceType.Money:
+                b.AddCylinder(0.3f, 0.08f, 16, null, new Color(1f, 0.82f, 0.2f));
+                break;
+            case ResourceType.Wood:
+                b.AddBox(new Vector3(0.9f, 0.15f, 0.3f), null, new Color(0.72f, 0.5f, 0.3f));
+                break;
+            case ResourceType.Plastic:
+                b.AddCylinder(0.12f, 0.45f, 10, Matrix4x4.CreateRotationZ(MathF.PI / 2f), new Color(0.55f, 0.85f, 0.95f));
+                b.AddCylinder(0.05f, 0.12f, 8, Matrix4x4.CreateRotationZ(MathF.PI / 2f) * Matrix4x4.CreateTranslation(0.28f, 0f, 0f), new Color(0.2f, 0.45f, 0.9f));
+                break;
+            case ResourceType.Metal:
+                b.AddCylinder(0.25f, 0.6f, 12, null, new Color(0.6f, 0.62f, 0.66f));
+                break;
+            case ResourceType.Fish:
+                b.AddSphere(0.2f, 10, 6, Matrix4x4.CreateScale(1.8f, 0.8f, 0.6f), new Color(0.95f, 0.55f, 0.25f));
+                b.AddCone(0.15f, 0.2f, 6, Matrix4x4.CreateRotationZ(MathF.PI / 2f) * Matrix4x4.CreateTranslation(-0.45f, 0f, 0f), new Color(0.9f, 0.45f, 0.2f));
+                break;
+            case ResourceType.Worker:
+                b.AddCapsule(0.15f, 0.6f, 8, 3, null, new Color(0.9f, 0.75f, 0.6f));
+                break;
+            case ResourceType.Coral1:
+                Coral(b, new Color(1f, 0.5f, 0.65f));
+                break;
+            case ResourceType.Coral2:
+                Coral(b, new Color(0.65f, 0.4f, 0.9f));
+                break;
+            case ResourceType.Decor:
+                b.AddCylinder(0.35f, 0.03f, 12, null, new Color(0.35f, 0.7f, 0.3f));
+                break;
+            case ResourceType.Star:
+                for (int i = 0; i < 5; i++)
+                {
+                    var arm = Matrix4x4.CreateTranslation(0.17f, 0f, 0f) * Matrix4x4.CreateRotationY(i * MathF.Tau / 5f);
+                    b.AddBox(new Vector3(0.34f, 0.08f, 0.12f), arm, new Color(1f, 0.6f, 0.3f));
+                }
+                break;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(type), type, "No look for this resource kind.");
+        }
+        return b.ToMesh(type.ToString());
+    }
+
+    private static void Coral(MeshBuilder b, Color color)
+    {
+        b.AddCylinder(0.06f, 0.4f, 6, null, color);
+        b.AddCylinder(0.05f, 0.3f, 6, Matrix4x4.CreateRotationZ(0.6f) * Matrix4x4.CreateTranslation(0.1f, 0.1f, 0f), color);
+        b.AddCylinder(0.05f, 0.3f, 6, Matrix4x4.CreateRotationX(-0.6f) * Matrix4x4.CreateTranslation(0f, 0.1f, 0.1f), color);
+    }
+}

@@ -1,0 +1,46 @@
+using System.Globalization;
+using Driftwood.Engine.Scene;
+using Driftwood.Engine.Ui;
+using Gameplay.Resources;
+
+namespace UI;
+
+/// <summary>One resource kind in a count bubble: its icon and "count/max".</summary>
+public sealed class BubbleElement : Behaviour
+{
+    private int _max;
+
+    public Image? Image { get; set; }
+
+    public Text? Text { get; set; }
+
+    /// <summary>The kind shown; none before <see cref="SetData"/>.</summary>
+    public ResourceData? Data { get; private set; }
+
+    public int Max => _max;
+
+    /// <summary>Shows <paramref name="data"/> out of <paramref name="max"/>, starting at 0.</summary>
+    public void SetData(ResourceData data, int max)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        Data = data;
+        _max = max;
+        SetImage(data.ResourceIcon);
+        SetCurrent(0);
+    }
+
+    public void SetCurrent(int value)
+    {
+        if (Text is not null)
+            Text.Value = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", value, _max);
+    }
+
+    /// <summary>Changes the maximum without refreshing the text.</summary>
+    public void SetMax(int max) => _max = max;
+
+    public void SetImage(Sprite? sprite)
+    {
+        if (Image is not null)
+            Image.Sprite = sprite;
+    }
+}
