@@ -1,4 +1,6 @@
+using Driftwood.Content.Templates;
 using Gameplay.Build;
+using Gameplay.Resources;
 using Services.Ads;
 
 namespace Driftwood.Content.Loading;
@@ -6,10 +8,11 @@ namespace Driftwood.Content.Loading;
 /// <summary>The content's data files, read and checked once at start.</summary>
 public sealed class GameContent
 {
-    private GameContent(AdsData ads, IReadOnlyList<BuildData> builds)
+    private GameContent(AdsData ads, IReadOnlyList<BuildData> builds, IReadOnlyList<ResourceData> resources)
     {
         Ads = ads;
         Builds = builds;
+        Resources = resources;
     }
 
     /// <summary>The data files copied next to the program.</summary>
@@ -20,6 +23,9 @@ public sealed class GameContent
     /// <summary>Every buildable's data, one per build type.</summary>
     public IReadOnlyList<BuildData> Builds { get; }
 
+    /// <summary>Every resource kind with its look, in the order of the kinds, ready for the pool.</summary>
+    public IReadOnlyList<ResourceData> Resources { get; }
+
     /// <summary>Reads every data file in <paramref name="folder"/>.</summary>
     /// <exception cref="ContentDataException">A file or one of its fields cannot be used.</exception>
     public static GameContent Load(string folder)
@@ -27,6 +33,7 @@ public sealed class GameContent
         ArgumentNullException.ThrowIfNull(folder);
         var ads = AdsSettingsFile.Load(Path.Combine(folder, AdsSettingsFile.FileName));
         var builds = BuildDataFiles.Load(Path.Combine(folder, BuildDataFiles.FolderName));
-        return new GameContent(ads, builds);
+        var kinds = ResourceKindsFile.Load(Path.Combine(folder, ResourceKindsFile.FileName));
+        return new GameContent(ads, builds, ResourceItem.BuildData(kinds));
     }
 }

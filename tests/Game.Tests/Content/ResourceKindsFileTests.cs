@@ -76,5 +76,31 @@ public sealed class ResourceKindsFileTests : IDisposable
         Assert.Equal(1, ResourcePool.IdleCount);
     }
 
+    [Fact]
+    public void GameContentGivesEveryKindWithItsPriceAndLook()
+    {
+        var resources = GameContent.Load(GameContent.DefaultFolder).Resources;
+
+        Assert.Equal(Enum.GetValues<ResourceType>(), resources.Select(r => r.Type));
+        Assert.Equal(2, resources.Single(r => r.Type == ResourceType.Metal).Price);
+        Assert.All(resources, r => Assert.True(r.ResourceMesh.VertexCount > 0, $"{r.Type} has no look."));
+    }
+
+    [Fact]
+    public void GameContentWithoutTheKindsFileNamesIt()
+    {
+        foreach (string file in Directory.GetFiles(GameContent.DefaultFolder))
+            File.Copy(file, _folder.File(Path.GetFileName(file)));
+        string builds = Path.Combine(GameContent.DefaultFolder, BuildDataFiles.FolderName);
+        Directory.CreateDirectory(_folder.File(BuildDataFiles.FolderName));
+        foreach (string file in Directory.GetFiles(builds))
+            File.Copy(file, Path.Combine(_folder.File(BuildDataFiles.FolderName), Path.GetFileName(file)));
+        File.Delete(_folder.File(ResourceKindsFile.FileName));
+
+        var error = Assert.Throws<ContentDataException>(() => GameContent.Load(_folder.Path));
+
+        Assert.Equal(_folder.File(ResourceKindsFile.FileName) + ": the file is missing.", error.Message);
+    }
+
     private static string Shipped() => File.ReadAllText(Path.Combine(GameContent.DefaultFolder, ResourceKindsFile.FileName));
 }
