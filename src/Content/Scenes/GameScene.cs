@@ -1,3 +1,4 @@
+using Driftwood.Content.Levels;
 using Driftwood.Content.Loading;
 using Driftwood.Content.Sprites;
 using Driftwood.Content.Templates;
@@ -39,7 +40,7 @@ public static class GameScene
         levelManager.SetActive(false);
         var prefabs = levelManager.AddComponent<PrefabBasedLevelManager>();
         prefabs.LevelParent = holder;
-        prefabs.PrefabsContainer = new PrefabsContainer { Levels = { DemoLevel.Template } };
+        prefabs.PrefabsContainer = new PrefabsContainer { Levels = { RaftLevel.Create(content) } };
         var controller = levelManager.AddComponent<LevelManagerController>();
         controller.ManagerType = LevelManagerBaseType.Prefabs;
         levelManager.SetActive(true);

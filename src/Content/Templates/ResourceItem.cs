@@ -33,6 +33,10 @@ public static class ResourceItem
         volume.IsTrigger = true;
         resource.Collider = volume;
         resource.Float = root.AddComponent<FloatResource>();
+        // The looks are a few tenths tall around their middle: bob that middle at the surface, so
+        // a flat plank still shows above the opaque water.
+        resource.Float.UpImmersion = 0.06f;
+        resource.Float.DownImmersion = -0.02f;
         return resource;
     });
 

@@ -21,7 +21,7 @@ public class GameHostTests
         for (int i = 0; i < 2; i++)
             host.Scene.Tick(1f / 60f);
         Assert.NotNull(Camera.Main(host.Scene));
-        Assert.Equal(6, host.Scene.Registry<MeshRenderer>().Count);
+        Assert.Equal(Driftwood.Content.Levels.RaftLevel.Name, host.Scene.FindFirst<Infrastructure.Level>()?.Name);
         host.Shutdown();
         host.Shutdown();
 

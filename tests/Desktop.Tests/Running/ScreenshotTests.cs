@@ -1,15 +1,15 @@
 using System.Numerics;
-using Driftwood.Content;
+using Driftwood.Content.Levels;
+using Driftwood.Content.Templates;
 using Driftwood.Desktop.Tests.Support;
-using Driftwood.Engine.Maths;
 using Driftwood.Engine.Rendering;
 
 namespace Driftwood.Desktop.Tests.Running;
 
 /// <summary>
-/// Opens the real window on an X display, lets the demonstration scene run and looks at the
-/// saved frame: the solids must be where the engine's camera maths says they are, in their
-/// colours, with the sky above and the sea below. Run under
+/// Opens the real window on an X display, lets the sea level run and looks at the saved frame:
+/// the raft's tiles and its chest must be where the engine's camera maths says they are, with the
+/// sky above and the sea below. Run under
 /// <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet test</c>.
 /// </summary>
 public sealed class ScreenshotTests : IClassFixture<ScreenshotTests.Shot>
@@ -55,39 +55,31 @@ public sealed class ScreenshotTests : IClassFixture<ScreenshotTests.Shot>
         Assert.True(sea.G > sea.R + 60 && sea.B > sea.R + 60, $"The bottom of the frame is {sea}, not turquoise sea.");
     }
 
-    public static TheoryData<string> SolidNames => ["Box", "Sphere", "Cylinder", "Cone", "Capsule"];
+    /// <summary>A point on each tile's deck, clear of the chest on the first tile.</summary>
+    public static TheoryData<int, int> Tiles => new() { { 0, 0 }, { 0, 1 }, { 1, 0 }, { 1, 1 } };
 
     [Theory]
-    [MemberData(nameof(SolidNames))]
-    public void SolidShowsInItsColourWhereTheCameraPutsIt(string name)
+    [MemberData(nameof(Tiles))]
+    public void RaftTileShowsInWarmPlanksWhereTheCameraPutsIt(int x, int y)
     {
-        var solid = _shot.Solids.Single(s => s.Name == name);
-        var (centre, depth) = _shot.Project(solid.Transform.Position);
-        Assert.True(depth > 0f, $"{name} is behind the camera.");
+        var deck = new Vector3(x * RaftTemplates.TileSize + 1.2f, 0.3f, y * RaftTemplates.TileSize - 1.2f);
+        var (centre, depth) = _shot.Project(deck);
+        Assert.True(depth > 0f, $"Tile ({x}, {y}) is behind the camera.");
 
-        Vector3 seen = _shot.Average(centre);
-        Vector3 expected = Chroma(ToVector(solid.Material!.Color));
-        Vector3 seenChroma = Chroma(seen);
-        float toSolid = Vector3.Distance(seenChroma, expected);
-        float toSky = Vector3.Distance(seenChroma, Chroma(_shot.Average(new Vector2(640f, 2f))));
-        float toSea = Vector3.Distance(seenChroma, Chroma(_shot.Average(new Vector2(640f, _shot.Image.Height - 3f))));
-        Assert.True(toSolid < toSky && toSolid < toSea && toSolid < 0.12f,
-            $"{name} should show at {centre} in a colour like {solid.Material.Color}, but the pixels there are {seen * 255f}.");
+        Vector3 seen = _shot.Average(centre) * 255f;
+        Assert.True(seen.X > seen.Z + 60f && seen.X > seen.Y + 20f, $"Tile ({x}, {y}) should show as planks at {centre}, but the pixels there are {seen}.");
     }
 
     [Fact]
-    public void RedBoxIsReddish()
+    public void ChestStandsOnTheFirstTile()
     {
-        var box = _shot.Solids.Single(s => s.Name == "Box");
-        Vector3 seen = _shot.Average(_shot.Project(box.Transform.Position).Screen) * 255f;
+        var (centre, _) = _shot.Project(new Vector3(0f, 0.8f, 0f));
+        Vector3 seen = _shot.Average(centre) * 255f;
+        Vector3 plank = _shot.Average(_shot.Project(new Vector3(1.2f, 0.3f, -1.2f)).Screen) * 255f;
 
-        Assert.True(seen.X > seen.Y + 60f && seen.X > seen.Z + 60f, $"The box's centre is {seen}.");
+        Assert.True(seen.X > seen.Z + 30f && seen.X + seen.Y + seen.Z < plank.X + plank.Y + plank.Z - 60f,
+            $"The chest's front at {centre} is {seen}, not darker wood than the deck ({plank}).");
     }
-
-    private static Vector3 ToVector(Color color) => new(color.R, color.G, color.B);
-
-    /// <summary>The colour with its brightness taken out, so shading does not change it.</summary>
-    private static Vector3 Chroma(Vector3 rgb) => rgb / MathF.Max(rgb.X + rgb.Y + rgb.Z, 1e-3f);
 
     /// <summary>One windowed run of the program shared by the tests of this class, and the scene it showed.</summary>
     public sealed class Shot : IDisposable
@@ -109,11 +101,13 @@ public sealed class ScreenshotTests : IClassFixture<ScreenshotTests.Shot>
                 "--screenshot", Path, "--data-dir", Folder.Path, "--ads", "no-fill"]);
             Image = File.Exists(Path) ? PngImage.Load(Path) : throw new InvalidOperationException($"No screenshot was saved (exit code {ExitCode}):\n{Stderr}");
 
-            // The same scene, built here without a window, says where the camera sees each solid.
+            // A camera placed as the level places its own says where the raft's tiles should show.
             var scene = new Engine.Scene.Scene(seed: 0) { RethrowCallbackErrors = true };
-            var demo = DemoScene.Build(scene);
-            Camera = demo.Camera;
-            Solids = demo.Solids;
+            var eye = scene.CreateObject("Camera");
+            eye.Transform.Position = RaftLevel.CameraPosition;
+            eye.Transform.LookAt(RaftLevel.CameraTarget);
+            Camera = eye.AddComponent<Camera>();
+            Camera.FieldOfView = RaftLevel.CameraFieldOfView;
         }
 
         public TempFolder Folder { get; }
@@ -127,8 +121,6 @@ public sealed class ScreenshotTests : IClassFixture<ScreenshotTests.Shot>
         public PngImage Image { get; }
 
         public Camera Camera { get; }
-
-        public IReadOnlyList<MeshRenderer> Solids { get; }
 
         public (Vector2 Screen, float Depth) Project(Vector3 world)
         {

@@ -1,3 +1,4 @@
+using Driftwood.Content.Levels;
 using Driftwood.Content.Loading;
 using Driftwood.Content.Scenes;
 using Driftwood.Engine.Platform;
@@ -32,9 +33,8 @@ public sealed class GameBootTests : IDisposable
 
         Assert.Equal(GameBuild.GameSceneIndex, _world.Scene.ActiveSceneIndex);
         Assert.Null(_world.Scene.FindFirst<Loader>());
-        Assert.Equal("Demo Level", Level.Name);
+        Assert.Equal(RaftLevel.Name, Level.Name);
         Assert.NotNull(Camera.Main(_world.Scene));
-        Assert.Equal(6, _world.Scene.Registry<MeshRenderer>().Count);
         Assert.Equal(60, _world.Runtime.TargetFrameRate);
         Assert.Equal(1, _world.Ads.Initializations);
         Assert.Equal(
@@ -48,15 +48,16 @@ public sealed class GameBootTests : IDisposable
     {
         _world.Run(3, Frame);
         var first = Level;
+        int renderers = _world.Scene.Registry<MeshRenderer>().Count;
 
         Main.StartLevel();
         Main.RestartGameInGame();
-        _world.Run(2, Frame);
+        _world.Run(3, Frame);
 
         Assert.False(first.IsAlive);
         Assert.NotSame(first, Level);
         Assert.Contains("[MyAds] InterstitialShow isInterstitialLoaded - FalseisShowingAds - False interstitialTimerOver - False", _world.Lines());
         Assert.Equal(2, _world.Lines().Count(l => l.StartsWith("Analytics - LevelStart: currentLevel: 1 levelName: 0 ", StringComparison.Ordinal)));
-        Assert.Equal(6, _world.Scene.Registry<MeshRenderer>().Count);
+        Assert.Equal(renderers, _world.Scene.Registry<MeshRenderer>().Count);
     }
 }

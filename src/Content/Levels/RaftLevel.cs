@@ -1,0 +1,123 @@
+using System.Numerics;
+using Driftwood.Content.Loading;
+using Driftwood.Content.Templates;
+using Driftwood.Engine.Maths;
+using Driftwood.Engine.Rendering;
+using Driftwood.Engine.Scene;
+using Gameplay.Build;
+using Gameplay.Environment;
+using Gameplay.Resources;
+using Infrastructure;
+using static Common.Enums;
+
+namespace Driftwood.Content.Levels;
+
+/// <summary>
+/// The sea level: the raft with its builder, the build and resource tables, the sea current, the
+/// water over a sand floor, the sun and sky, a first scattering of floating items and the main
+/// camera above and behind the raft.
+/// </summary>
+public static class RaftLevel
+{
+    public const string Name = "Raft Level";
+
+    /// <summary>The starting raft's side, in tiles.</summary>
+    public const int RaftSize = 2;
+
+    public const float CameraFieldOfView = 60f;
+
+    /// <summary>The middle of the starting raft, on the water.</summary>
+    public static readonly Vector3 RaftCentre = new(RaftMiddle, 0f, RaftMiddle);
+
+    /// <summary>Above and behind the raft.</summary>
+    public static readonly Vector3 CameraPosition = new(RaftMiddle, 14f, RaftMiddle - 22f);
+
+    /// <summary>A little ahead of the raft, so the raft sits below the middle of the view and the horizon shows at the top.</summary>
+    public static readonly Vector3 CameraTarget = new(RaftMiddle, 0f, RaftMiddle + 6f);
+
+    private const float RaftMiddle = (RaftSize - 1) * RaftTemplates.TileSize / 2f;
+    private const float SeaSize = 1000f;
+    private const float SandDepth = 8f;
+
+    private static readonly ResourceType[] DriftKinds =
+    [
+        ResourceType.Wood, ResourceType.Wood, ResourceType.Wood, ResourceType.Wood,
+        ResourceType.Plastic, ResourceType.Plastic, ResourceType.Plastic,
+        ResourceType.Metal, ResourceType.Decor,
+    ];
+
+    /// <summary>The level template over the content's build data and resource kinds.</summary>
+    public static Template<Level> Create(GameContent content)
+    {
+        ArgumentNullException.ThrowIfNull(content);
+        return new Template<Level>(Name, root => Build(root, content));
+    }
+
+    private static Level Build(SceneObject root, GameContent content)
+    {
+        var scene = root.Scene;
+        var parent = root.Transform;
+
+        var environment = scene.CreateObject("Environment", parent).AddComponent<RenderEnvironment>();
+        environment.SetFogRange(60f, 220f);
+        var sun = scene.CreateObject("Sun", parent);
+        sun.Transform.EulerAngles = new Vector3(50f, -30f, 0f);
+        var light = sun.AddComponent<Light>();
+        light.Color = Color.FromHex("#FFF4E0");
+        light.Intensity = 0.75f;
+
+        var eye = scene.CreateObject("Main Camera", parent);
+        eye.Tag = Camera.MainCameraTag;
+        eye.Transform.Position = CameraPosition;
+        eye.Transform.LookAt(CameraTarget);
+        eye.AddComponent<Camera>().FieldOfView = CameraFieldOfView;
+
+        var provider = scene.CreateObject("Build Provider", parent).AddComponent<BuildProvider>();
+        provider.BuildDataList.AddRange(content.Builds);
+        provider.PrefabData = RaftTemplates.CreatePrefabData();
+
+        var pool = scene.CreateObject("Resource Pool", parent).AddComponent<ResourcePool>();
+        pool.ResourcePrefab = ResourceItem.Template;
+        pool.SetData(content.Resources);
+
+        scene.CreateObject("Float Provider", parent).AddComponent<FloatProvider>();
+
+        var waterMaterial = new Material(Color.FromHex("#1FB5C4"), ShaderKind.Water) { Name = "Water" };
+        var water = Plane(parent, "Water", 0f, waterMaterial).AddComponent<Water>();
+        water.Material = waterMaterial;
+        var sandMaterial = new Material(Color.FromHex("#E8D2A0"), ShaderKind.Sand) { Name = "Sand" };
+        var sand = Plane(parent, "Sand", -SandDepth, sandMaterial).AddComponent<Sand>();
+        sand.Material = sandMaterial;
+
+        var raftObject = scene.CreateObject("Raft", parent);
+        var tiles = scene.CreateObject("Tiles", raftObject.Transform).Transform;
+        var places = scene.CreateObject("Build Places", raftObject.Transform).Transform;
+        var builder = raftObject.AddComponent<Builder>();
+        var raft = raftObject.AddComponent<Raft>();
+        builder.Raft = raft;
+        builder.RaftTileParent = tiles;
+        raft.Builder = builder;
+        raft.RaftTileParent = tiles;
+        raft.BuildPlaceParent = places;
+        raft.BuildPlacePrefab = RaftTemplates.BuildPlace;
+        raft.TileSize = RaftTemplates.TileSize;
+        raft.DefaultRaftSize = RaftSize;
+
+        var drift = scene.CreateObject("Floating Items", parent).AddComponent<DriftScatter>();
+        drift.Kinds = DriftKinds;
+        drift.Centre = RaftCentre;
+        drift.SetDistances(6f, 20f);
+
+        return root.AddComponent<Level>();
+    }
+
+    private static SceneObject Plane(Transform parent, string name, float height, Material material)
+    {
+        var plane = parent.Scene.CreateObject(name, parent);
+        plane.Transform.LocalPosition = new Vector3(0f, height, 0f);
+        var renderer = plane.AddComponent<MeshRenderer>();
+        renderer.Mesh = new MeshBuilder().AddPlane(new Vector2(SeaSize, SeaSize), 8, 8).ToMesh(name);
+        renderer.Material = material;
+        return plane;
+    }
+}

@@ -1,0 +1,117 @@
+using System.Numerics;
+using Driftwood.Content.Levels;
+using Driftwood.Content.Loading;
+using Driftwood.Content.Scenes;
+using Driftwood.Engine.Platform;
+using Driftwood.Engine.Maths;
+using Driftwood.Engine.Rendering;
+using Gameplay.Build;
+using Gameplay.Environment;
+using Gameplay.Resources;
+using static Common.Enums;
+
+namespace Driftwood.Game.Tests.Content;
+
+/// <summary>The sea level as the game boots into it, run headless for five seconds of 1/60 s frames.</summary>
+[Collection(GameCollection.Name)]
+public sealed class RaftLevelTests : IDisposable
+{
+    private const float Frame = 1f / 60f;
+
+    private readonly GameWorld _world = new();
+
+    public RaftLevelTests() => GameBuild.Boot(_world.Scene, GameContent.Load(GameContent.DefaultFolder));
+
+    public void Dispose() => _world.Dispose();
+
+    private Raft Raft => _world.Scene.FindFirst<Raft>()!;
+
+    private DriftScatter Drift => _world.Scene.FindFirst<DriftScatter>()!;
+
+    [Fact]
+    public void LevelRunsThreeHundredFramesWithoutAWarning()
+    {
+        _world.Run(300, Frame);
+
+        Assert.Empty(_world.Lines(LogLevel.Error));
+        Assert.Empty(_world.Lines(LogLevel.Warning));
+        Assert.Equal(RaftLevel.Name, _world.Scene.FindFirst<global::Infrastructure.Level>()!.Name);
+    }
+
+    [Fact]
+    public void StartingRaftIsTwoByTwoWithTheChestOnTheFirstCell()
+    {
+        _world.Run(3, Frame);
+
+        Assert.Equal(
+            ["(0, 0) Chest", "(0, 1) None", "(1, 0) None", "(1, 1) None"],
+            Raft.Tiles.Values.Select(t => $"{t.Coords} {t.Type}").Order(StringComparer.Ordinal));
+        var far = Raft.GetTile(new Vector2Int(1, 1))!;
+        Assert.Equal(new Vector3(4f, 0f, 4f), far.Transform.Position);
+        Assert.All(Raft.Tiles.Values, t => Assert.False(t.Destroyable));
+    }
+
+    [Fact]
+    public void TwelveItemsFloatInARingAroundTheRaftAndBob()
+    {
+        _world.Run(3, Frame);
+        var items = Drift.Items;
+        var heights = items.Select(i => i.Transform.Position.Y).ToList();
+        _world.Run(40, Frame);
+
+        Assert.Equal(12, items.Count);
+        Assert.All(items, item =>
+        {
+            var offset = item.Transform.Position - RaftLevel.RaftCentre;
+            float distance = new Vector2(offset.X, offset.Z).Length();
+            Assert.InRange(distance, 6f, 20f);
+            Assert.True(item.Float.Enabled, $"{item.SceneObject.Name} does not float.");
+            Assert.Contains(item.Type, new[] { ResourceType.Wood, ResourceType.Plastic, ResourceType.Metal, ResourceType.Decor });
+        });
+        var bobbing = items.Where(i => !i.Float.FixedImmersion).ToList();
+        Assert.NotEmpty(bobbing);
+        Assert.All(bobbing, item =>
+        {
+            Assert.NotEqual(heights[items.ToList().IndexOf(item)], item.Transform.Position.Y);
+            // Its top stays above the water, so the player sees it.
+            Assert.True(item.Transform.Position.Y + item.Bounds.Y / 2f > 0f, $"{item.SceneObject.Name} bobs under the surface.");
+        });
+        Assert.Equal(Enum.GetValues<ResourceType>().Length, ResourcePool.Data.Count);
+    }
+
+    [Fact]
+    public void CameraSeesTheRaftBelowTheHorizonOverWaterAboveSand()
+    {
+        _world.Run(3, Frame);
+        var camera = Camera.Main(_world.Scene)!;
+        var size = new Vector2(1280f, 720f);
+
+        var raft = camera.WorldToScreenPoint(RaftLevel.RaftCentre, size);
+        Assert.InRange(raft.X, 630f, 650f);
+        Assert.InRange(raft.Y, 380f, 540f);
+        var horizon = camera.WorldToScreenPoint(camera.Transform.Position + new Vector3(0f, 0f, 10000f), size);
+        Assert.InRange(horizon.Y, 10f, 120f);
+
+        var water = _world.Scene.FindFirst<Water>()!;
+        var sand = _world.Scene.FindFirst<Sand>()!;
+        Assert.Equal(ShaderKind.Water, water.Material!.Shader);
+        Assert.Equal(ShaderKind.Sand, sand.Material!.Shader);
+        Assert.True(sand.Transform.Position.Y < water.Transform.Position.Y);
+        Assert.NotEqual(Vector2.Zero, water.DistortionOffset);
+    }
+
+    [Theory]
+    [InlineData(-1, 6f, 20f)]
+    [InlineData(3, -1f, 20f)]
+    [InlineData(3, 8f, 6f)]
+    public void ScatterRefusesANegativeCountOrABackwardRing(int count, float min, float max)
+    {
+        var drift = _world.Scene.CreateObject("Drift").AddComponent<DriftScatter>();
+
+        Assert.ThrowsAny<ArgumentException>(() =>
+        {
+            drift.Count = count;
+            drift.SetDistances(min, max);
+        });
+    }
+}
