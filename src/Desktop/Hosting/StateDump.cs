@@ -1,13 +1,15 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Common;
+using Driftwood.Engine;
+using Gameplay.Build;
 using static Common.Enums;
 
 namespace Driftwood.Desktop.Hosting;
 
 /// <summary>
 /// A JSON summary of the game's state for checking a run from outside: every resource count, the
-/// progress flags and the level. Read from the running world, so it is taken before shutdown.
+/// progress flags, the level and the raft's tiles in the grid's order (null while no raft is up). Read from the running world, so it is taken before shutdown.
 /// </summary>
 internal static class StateDump
 {
@@ -33,7 +35,26 @@ internal static class StateDump
                 ["index"] = Statistics.CurrentLevelIndex,
                 ["playerLevel"] = Statistics.PlayerLevel,
             },
+            ["raft"] = Raft(),
         };
+    }
+
+    private static JsonObject? Raft()
+    {
+        if (Runtime.Current?.Scene.FindFirst<Raft>() is not { } raft)
+            return null;
+        var tiles = new JsonArray();
+        foreach (var tile in raft.Tiles.Values)
+        {
+            tiles.Add(new JsonObject
+            {
+                ["x"] = tile.Coords.X,
+                ["y"] = tile.Coords.Y,
+                ["type"] = tile.Type.ToString(),
+                ["destroyable"] = tile.Destroyable,
+            });
+        }
+        return new JsonObject { ["tiles"] = tiles };
     }
 
     /// <summary>Writes the state to <paramref name="path"/> (creating its folder, replacing the file whole); the problem, or null.</summary>

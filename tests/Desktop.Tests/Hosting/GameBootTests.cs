@@ -102,6 +102,35 @@ public sealed class GameBootTests : IDisposable
     }
 
     [Fact]
+    public void StateDumpListsTheRaftTilesInGridOrderWithAPlayerBuildLast()
+    {
+        Start();
+        Run(3);
+        var raft = _game!.Host.Scene.FindFirst<Gameplay.Build.Raft>()!;
+        raft.AddTile(new Engine.Maths.Vector2Int(2, 0), Gameplay.Build.BuildProvider.GetBuildData(Common.Enums.BuildType.None), out _);
+        string path = _game.Folder.Combine("state.json");
+
+        Assert.Null(StateDump.Write(path));
+
+        using var dump = JsonDocument.Parse(File.ReadAllText(path));
+        var tiles = dump.RootElement.GetProperty("raft").GetProperty("tiles").EnumerateArray()
+            .Select(t => $"{t.GetProperty("x").GetInt32()},{t.GetProperty("y").GetInt32()} {t.GetProperty("type").GetString()} {t.GetProperty("destroyable").GetBoolean()}");
+        Assert.Equal(["0,0 Chest False", "0,1 None False", "1,0 None False", "1,1 None False", "2,0 None True"], tiles);
+    }
+
+    [Fact]
+    public void StateDumpWithoutARaftSaysSo()
+    {
+        Start();
+        string path = _game!.Folder.Combine("state.json");
+
+        Assert.Null(StateDump.Write(path));
+
+        using var dump = JsonDocument.Parse(File.ReadAllText(path));
+        Assert.Equal(JsonValueKind.Null, dump.RootElement.GetProperty("raft").ValueKind);
+    }
+
+    [Fact]
     public void StateDumpHoldsEveryResourceKindTheFlagsAndTheLevel()
     {
         Start();
@@ -112,7 +141,7 @@ public sealed class GameBootTests : IDisposable
 
         using var dump = JsonDocument.Parse(File.ReadAllText(path));
         var root = dump.RootElement;
-        Assert.Equal(["resources", "flags", "level"], root.EnumerateObject().Select(p => p.Name));
+        Assert.Equal(["resources", "flags", "level", "raft"], root.EnumerateObject().Select(p => p.Name));
         Assert.Equal(Enum.GetNames<Common.Enums.ResourceType>(), root.GetProperty("resources").EnumerateObject().Select(p => p.Name));
         Assert.All(root.GetProperty("resources").EnumerateObject(), p => Assert.Equal(0, p.Value.GetInt32()));
         Assert.False(root.GetProperty("flags").GetProperty("TutorialCompleted").GetBoolean());

@@ -39,6 +39,9 @@ public class HeadlessRunTests
         using var state = System.Text.Json.JsonDocument.Parse(File.ReadAllText(dump));
         Assert.Equal(0, state.RootElement.GetProperty("resources").GetProperty("Wood").GetInt32());
         Assert.Equal(0, state.RootElement.GetProperty("level").GetProperty("index").GetInt32());
+        var first = state.RootElement.GetProperty("raft").GetProperty("tiles")[0];
+        Assert.Equal("Chest", first.GetProperty("type").GetString());
+        Assert.Equal(4, state.RootElement.GetProperty("raft").GetProperty("tiles").GetArrayLength());
     }
 
     [Theory]
