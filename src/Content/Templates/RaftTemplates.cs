@@ -5,6 +5,7 @@ using Driftwood.Engine.Physics;
 using Driftwood.Engine.Rendering;
 using Driftwood.Engine.Scene;
 using Gameplay.Build;
+using Gameplay.Heaps;
 using static Common.Enums;
 
 namespace Driftwood.Content.Templates;
@@ -19,6 +20,8 @@ public static class RaftTemplates
     public const float TileSize = 4f;
 
     private const float DeckHeight = 0.3f;
+    private const float ChestHeight = 1f;
+    private const float ChestDepth = 1f;
 
     private static readonly Color Plank = new(0.76f, 0.52f, 0.3f);
     private static readonly Color DarkPlank = new(0.55f, 0.36f, 0.2f);
@@ -78,17 +81,38 @@ public static class RaftTemplates
 
     private static Template<Building> Building(BuildType type) => new("Building " + type, root =>
     {
-        var building = root.AddComponent<Building>();
+        var building = type == BuildType.Chest ? root.AddComponent<Chest>() : root.AddComponent<Building>();
         Identify(building, "building-" + type);
         var model = root.Scene.CreateObject("Model", root.Transform);
         Show(model, Look(type));
         building.ModelTransform = model.Transform;
+        if (building is Chest chest)
+            FitChest(chest, model.Transform);
         var collider = root.AddComponent<BoxCollider>();
         collider.Size = new Vector3(TileSize * 0.6f, 1.5f, TileSize * 0.6f);
         collider.Center = new Vector3(0f, 0.75f, 0f);
         building.Collider = collider;
         return building;
     });
+
+    // The lid turns about the chest's back edge; the pile sits inside the box.
+    private static void FitChest(Chest chest, Transform model)
+    {
+        var scene = chest.Scene;
+        var hinge = scene.CreateObject("Lid", model);
+        hinge.Transform.LocalPosition = new Vector3(0f, ChestHeight, ChestDepth / 2f);
+        Show(scene.CreateObject("Look", hinge.Transform), new MeshBuilder()
+            .AddBox(new Vector3(1.7f, 0.15f, ChestDepth + 0.1f), Matrix4x4.CreateTranslation(0f, 0.075f, -ChestDepth / 2f), new Color(0.85f, 0.7f, 0.2f))
+            .ToMesh("Chest lid"));
+        chest.Cap = hinge.Transform;
+        chest.OpenRotation = new Vector3(100f, 0f, 0f);
+        chest.OpenDuration = 0.5f;
+        var pile = scene.CreateObject("Pile", model);
+        pile.Transform.LocalPosition = new Vector3(0f, 0.2f, 0f);
+        var heap = pile.AddComponent<Heap>();
+        heap.ResourceSize = new Vector3(0.5f, 0.5f, 0.5f);
+        chest.Heap = heap;
+    }
 
     // Tiles and buildings are built as soon as they exist; the identifier keeps their shared level.
     private static void Identify(UpgradeableObject target, string id)
@@ -128,8 +152,8 @@ public static class RaftTemplates
         switch (type)
         {
             case BuildType.Chest:
-                b.AddBox(new Vector3(1.6f, 1f, 1f), Matrix4x4.CreateTranslation(0f, 0.5f, 0f), DarkPlank);
-                b.AddBox(new Vector3(1.7f, 0.15f, 1.1f), Matrix4x4.CreateTranslation(0f, 1.05f, 0f), new Color(0.85f, 0.7f, 0.2f));
+                // The lid is its own part, so it can open.
+                b.AddBox(new Vector3(1.6f, ChestHeight, ChestDepth), Matrix4x4.CreateTranslation(0f, ChestHeight / 2f, 0f), DarkPlank);
                 break;
             case BuildType.Sail:
                 b.AddCylinder(0.1f, 4f, 8, Matrix4x4.CreateTranslation(0f, 2f, 0f), DarkPlank);

@@ -100,6 +100,24 @@ public sealed class RaftLevelTests : IDisposable
         Assert.NotEqual(Vector2.Zero, water.DistortionOffset);
     }
 
+    [Fact]
+    public void ChestOnTheFirstCellLiftsItsLidAndBanksWhatLandsInIt()
+    {
+        _world.Run(3, Frame);
+        var chest = Assert.IsType<Chest>(Raft.GetTile(Vector2Int.Zero)!.Building);
+        var lidFront = chest.Cap!.GetChild(0);
+        float closedTop = lidFront.TransformPoint(new Vector3(0f, 0f, -1f)).Y;
+
+        chest.Open();
+        _world.Run(60, Frame);
+        Assert.True(lidFront.TransformPoint(new Vector3(0f, 0f, -1f)).Y > closedTop + 0.5f, "The lid's front did not rise.");
+        Assert.True(ResourcePool.Get(ResourceType.Plastic, out var plastic));
+        plastic.WarpTo(chest.Heap!);
+
+        Assert.Equal(1, global::Common.ResourceHandler.GetResourceCount(ResourceType.Plastic));
+        Assert.True(chest.Heap!.IsEmpty);
+    }
+
     [Theory]
     [InlineData(-1, 6f, 20f)]
     [InlineData(3, -1f, 20f)]

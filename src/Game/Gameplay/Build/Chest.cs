@@ -38,7 +38,7 @@ public class Chest : Building
     public float ActionDelay { get; set; } = 2f;
 
     /// <summary>The lid's local rotation when open, in Euler degrees.</summary>
-    public Vector3 OpenRotation { get; set; } = new(-100f, 0f, 0f);
+    public Vector3 OpenRotation { get; set; } = new(100f, 0f, 0f);
 
     /// <summary>Seconds of the lid's opening or closing.</summary>
     public float OpenDuration { get; set; } = 0.5f;
@@ -124,9 +124,11 @@ public class Chest : Building
 
     private Vector3 ScreenPosition()
     {
-        if (_mainCamera is null || !_mainCamera.IsAlive)
+        var screen = Scene.Input.ScreenSize;
+        // A run without a window has no screen to rise from.
+        if (_mainCamera is null || !_mainCamera.IsAlive || !(screen.X > 0f && screen.Y > 0f))
             return Vector3.Zero;
-        var point = _mainCamera.WorldToScreenPoint(Transform.Position, Scene.Input.ScreenSize);
+        var point = _mainCamera.WorldToScreenPoint(Transform.Position, screen);
         return new Vector3(point.X, point.Y, 0f);
     }
 
