@@ -1,5 +1,7 @@
 using System.Numerics;
 using Common;
+using Driftwood.Engine.Input;
+using Driftwood.Engine.Rendering;
 using Driftwood.Engine.Scene;
 using Driftwood.Game.Tests.Common;
 using Driftwood.Game.Tests.Gameplay;
@@ -91,6 +93,29 @@ public sealed class ChestTests : IDisposable
         Assert.True(chest.Heap!.IsEmpty);
         Assert.Null(wood.Data);
         Assert.Contains("Added Wood 1 at <0, 0, 0> (count was 0)", bank.Events);
+    }
+
+    [Fact]
+    public void BankedItemRisesFromWhereTheCameraSeesTheChest()
+    {
+        var screen = new Vector2(800f, 600f);
+        _world.World.Scene.Input.Feed(new InputFrame { ScreenSize = screen });
+        var eye = _world.World.Scene.CreateObject("Main Camera");
+        eye.Tag = Camera.MainCameraTag;
+        eye.Transform.Position = new Vector3(0f, 10f, -10f);
+        eye.Transform.LookAt(Vector3.Zero);
+        var camera = eye.AddComponent<Camera>();
+        var chest = NewChest();
+        chest.Transform.Position = new Vector3(2f, 0f, 1f);
+        var bank = new BankRecorder();
+        Run(0.1f);
+
+        chest.Open();
+        Run(1f);
+        _world.Get(ResourceType.Wood).WarpTo(chest.Heap!);
+
+        var expected = camera.WorldToScreenPoint(chest.Transform.Position, screen);
+        Assert.Contains($"Added Wood 1 at {new Vector3(expected.X, expected.Y, 0f)} (count was 0)", bank.Events);
     }
 
     [Fact]
