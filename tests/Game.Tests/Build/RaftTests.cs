@@ -255,4 +255,13 @@ public sealed class RaftTests : IDisposable
 
         Assert.Same(_world.Raft.GetTile(Vector2Int.Zero), centre);
     }
+
+    [Fact]
+    public void RaftSetsTheCurrentItsStartDirectionGives()
+    {
+        _world.CreateRaft();
+        _world.World.Run(1);
+
+        Assert.Equal(new System.Numerics.Vector2(0, -5), global::Gameplay.Environment.FloatProvider.Direction);
+    }
 }

@@ -56,15 +56,16 @@ public sealed class RaftLevelTests : IDisposable
     {
         _world.Run(3, Frame);
         var items = Drift.Items;
+        // Soon after they were placed; the current may have carried them this far since.
+        float drift = global::Gameplay.Environment.FloatProvider.Direction.Length() * 3 * Frame;
+        var distances = items.Select(i => i.Transform.Position - RaftLevel.RaftCentre).Select(o => new Vector2(o.X, o.Z).Length()).ToList();
         var heights = items.Select(i => i.Transform.Position.Y).ToList();
         _world.Run(40, Frame);
 
         Assert.Equal(12, items.Count);
+        Assert.All(distances, d => Assert.InRange(d, 6f - drift, 20f + drift));
         Assert.All(items, item =>
         {
-            var offset = item.Transform.Position - RaftLevel.RaftCentre;
-            float distance = new Vector2(offset.X, offset.Z).Length();
-            Assert.InRange(distance, 6f, 20f);
             Assert.True(item.Float.Enabled, $"{item.SceneObject.Name} does not float.");
             Assert.Contains(item.Type, new[] { ResourceType.Wood, ResourceType.Plastic, ResourceType.Metal, ResourceType.Decor });
         });
@@ -73,8 +74,9 @@ public sealed class RaftLevelTests : IDisposable
         Assert.All(bobbing, item =>
         {
             Assert.NotEqual(heights[items.ToList().IndexOf(item)], item.Transform.Position.Y);
-            // Its top stays above the water, so the player sees it.
-            Assert.True(item.Transform.Position.Y + item.Bounds.Y / 2f > 0f, $"{item.SceneObject.Name} bobs under the surface.");
+            // Its top stays above the water, so the player sees it, unless the raft has drifted over it.
+            if (!item.Float.UnderRaft)
+                Assert.True(item.Transform.Position.Y + item.Bounds.Y / 2f > 0f, $"{item.SceneObject.Name} bobs under the surface.");
         });
         Assert.Equal(Enum.GetValues<ResourceType>().Length, ResourcePool.Data.Count);
     }

@@ -304,6 +304,7 @@ public class Raft : Behaviour, ISavable
 
     private IEnumerator StartRaft()
     {
+        Gameplay.Environment.FloatProvider.SetDirection(StartRaftDirection.ToVector2());
         yield return Wait.EndOfFrame;
         OnRaftUpdated?.Invoke(GetTile(Vector2Int.Zero));
     }
