@@ -72,13 +72,8 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
+    private readonly FrameLightUniforms _frame;
     private readonly int _textureOffset;
-    private readonly int _lightDirection;
-    private readonly int _lightColor;
-    private readonly int _ambientColor;
-    private readonly int _cameraPosition;
-    private readonly int _fogColor;
-    private readonly int _fogRange;
     private readonly int _unlit;
 
     public LitShader()
@@ -86,29 +81,15 @@ internal sealed class LitShader : IDisposable
         Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
         if (!Raylib.IsShaderValid(Shader))
             throw new InvalidOperationException("The lit shader did not compile; see raylib's warnings above.");
+        _frame = new FrameLightUniforms(Shader);
         _textureOffset = Location("textureOffset");
-        _lightDirection = Location("lightDirection");
-        _lightColor = Location("lightColor");
-        _ambientColor = Location("ambientColor");
-        _cameraPosition = Location("cameraPosition");
-        _fogColor = Location("fogColor");
-        _fogRange = Location("fogRange");
         _unlit = Location("unlit");
     }
 
     public Shader Shader { get; }
 
     /// <summary>Sets what is the same for every surface of a frame.</summary>
-    public void SetFrame(Vector3 lightDirection, Vector3 lightColor, Vector3 ambientColor, Vector3 cameraPosition,
-        Vector3 fogColor, float fogStart, float fogEnd, bool fogEnabled)
-    {
-        Set(_lightDirection, lightDirection);
-        Set(_lightColor, lightColor);
-        Set(_ambientColor, ambientColor);
-        Set(_cameraPosition, cameraPosition);
-        Set(_fogColor, fogColor);
-        Set(_fogRange, new Vector3(fogStart, fogEnd, fogEnabled ? 1f : 0f));
-    }
+    public void SetFrame(in FrameLight light) => _frame.Set(light);
 
     /// <summary>Sets what belongs to one surface.</summary>
     public void SetSurface(Vector2 textureOffset, bool unlit)
@@ -120,6 +101,4 @@ internal sealed class LitShader : IDisposable
     public void Dispose() => Raylib.UnloadShader(Shader);
 
     private int Location(string name) => Raylib.GetShaderLocation(Shader, name);
-
-    private void Set(int location, Vector3 value) => Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec3);
 }

@@ -161,10 +161,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var light = Light.Brightest(scene);
         Vector3 lightColor = light is null ? Vector3.Zero : ToVector3(light.Color) * light.Intensity;
         Vector3 lightDirection = light?.Direction ?? -Vector3.UnitY;
-        Vector3 ambient = ToVector3(environment.AmbientColor) * environment.AmbientIntensity, fogColor = ToVector3(environment.FogColor);
-        _shader.SetFrame(lightDirection, lightColor, ambient, camera.Transform.Position, fogColor, environment.FogStart, environment.FogEnd, environment.FogEnabled);
-        _water.SetFrame(lightDirection, lightColor, ambient, camera.Transform.Position, fogColor, environment.FogStart, environment.FogEnd, environment.FogEnabled);
-        _sand.SetFrame(lightDirection, lightColor, ambient, camera.Transform.Position, fogColor, environment.FogStart, environment.FogEnd, environment.FogEnabled);
+        var frameLight = new FrameLight(lightDirection, lightColor, ToVector3(environment.AmbientColor) * environment.AmbientIntensity,
+            camera.Transform.Position, ToVector3(environment.FogColor), environment.FogStart, environment.FogEnd, environment.FogEnabled);
+        _shader.SetFrame(frameLight);
+        _water.SetFrame(frameLight);
+        _sand.SetFrame(frameLight);
         camera.GetFrustumPlanes(aspect, _frustum);
 
         var renderers = scene.Registry<MeshRenderer>().Items;

@@ -123,12 +123,7 @@ internal sealed class SeaShader : IDisposable
         }
         """;
 
-    private readonly int _lightDirection;
-    private readonly int _lightColor;
-    private readonly int _ambientColor;
-    private readonly int _cameraPosition;
-    private readonly int _fogColor;
-    private readonly int _fogRange;
+    private readonly FrameLightUniforms _frame;
     private readonly int _offsetA;
     private readonly int _offsetB;
 
@@ -137,12 +132,7 @@ internal sealed class SeaShader : IDisposable
         Shader = Raylib.LoadShaderFromMemory(VertexSource, fragmentSource);
         if (!Raylib.IsShaderValid(Shader))
             throw new InvalidOperationException($"The {name} shader did not compile; see raylib's warnings above.");
-        _lightDirection = Location("lightDirection");
-        _lightColor = Location("lightColor");
-        _ambientColor = Location("ambientColor");
-        _cameraPosition = Location("cameraPosition");
-        _fogColor = Location("fogColor");
-        _fogRange = Location("fogRange");
+        _frame = new FrameLightUniforms(Shader);
         _offsetA = Location("offsetA");
         _offsetB = Location("offsetB");
     }
@@ -156,16 +146,7 @@ internal sealed class SeaShader : IDisposable
     public static SeaShader Sand() => new("sand", SandSource);
 
     /// <summary>Sets what is the same for every surface of a frame.</summary>
-    public void SetFrame(Vector3 lightDirection, Vector3 lightColor, Vector3 ambientColor, Vector3 cameraPosition,
-        Vector3 fogColor, float fogStart, float fogEnd, bool fogEnabled)
-    {
-        Set(_lightDirection, lightDirection);
-        Set(_lightColor, lightColor);
-        Set(_ambientColor, ambientColor);
-        Set(_cameraPosition, cameraPosition);
-        Set(_fogColor, fogColor);
-        Set(_fogRange, new Vector3(fogStart, fogEnd, fogEnabled ? 1f : 0f));
-    }
+    public void SetFrame(in FrameLight light) => _frame.Set(light);
 
     /// <summary>Sets the texture offsets of one surface (the sand uses only the first).</summary>
     public void SetSurface(Vector2 offsetA, Vector2 offsetB)
@@ -179,6 +160,4 @@ internal sealed class SeaShader : IDisposable
     public void Dispose() => Raylib.UnloadShader(Shader);
 
     private int Location(string name) => Raylib.GetShaderLocation(Shader, name);
-
-    private void Set(int location, Vector3 value) => Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec3);
 }
