@@ -66,7 +66,7 @@ public sealed class ScreenshotTests : IClassFixture<ScreenshotTests.Shot>
         var (centre, depth) = _shot.Project(deck);
         Assert.True(depth > 0f, $"Tile ({x}, {y}) is behind the camera.");
 
-        Vector3 seen = _shot.Average(centre) * 255f;
+        Vector3 seen = _shot.Image.Average(centre) * 255f;
         Assert.True(seen.X > seen.Z + 60f && seen.X > seen.Y + 20f, $"Tile ({x}, {y}) should show as planks at {centre}, but the pixels there are {seen}.");
     }
 
@@ -74,8 +74,8 @@ public sealed class ScreenshotTests : IClassFixture<ScreenshotTests.Shot>
     public void ChestStandsOnTheFirstTile()
     {
         var (centre, _) = _shot.Project(new Vector3(0f, 0.8f, 0f));
-        Vector3 seen = _shot.Average(centre) * 255f;
-        Vector3 plank = _shot.Average(_shot.Project(new Vector3(1.2f, 0.3f, -1.2f)).Screen) * 255f;
+        Vector3 seen = _shot.Image.Average(centre) * 255f;
+        Vector3 plank = _shot.Image.Average(_shot.Project(new Vector3(1.2f, 0.3f, -1.2f)).Screen) * 255f;
 
         Assert.True(seen.X > seen.Z + 30f && seen.X + seen.Y + seen.Z < plank.X + plank.Y + plank.Z - 60f,
             $"The chest's front at {centre} is {seen}, not darker wood than the deck ({plank}).");
@@ -88,12 +88,7 @@ public sealed class ScreenshotTests : IClassFixture<ScreenshotTests.Shot>
 
         public Shot()
         {
-            if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-            {
-                throw new InvalidOperationException(
-                    "The screenshot tests need an X display and DISPLAY is not set. Run them under a virtual X server: "
-                    + "xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet test Driftwood.slnx");
-            }
+            XDisplay.Require("The screenshot tests");
             Folder = new TempFolder();
             Path = Folder.Combine("shots", "out.png");
             // No test advertisements load, so the banner does not cover the sea.
@@ -128,23 +123,6 @@ public sealed class ScreenshotTests : IClassFixture<ScreenshotTests.Shot>
             return (new Vector2(p.X, p.Y), p.Z);
         }
 
-        /// <summary>The mean colour (0 to 1) of the 5 × 5 pixels around a screen point.</summary>
-        public Vector3 Average(Vector2 at)
-        {
-            var sum = Vector3.Zero;
-            int count = 0;
-            for (int dy = -2; dy <= 2; dy++)
-            {
-                for (int dx = -2; dx <= 2; dx++)
-                {
-                    int x = Math.Clamp((int)at.X + dx, 0, Image.Width - 1), y = Math.Clamp((int)at.Y + dy, 0, Image.Height - 1);
-                    var (r, g, b, _) = Image[x, y];
-                    sum += new Vector3(r, g, b);
-                    count++;
-                }
-            }
-            return sum / (count * 255f);
-        }
 
         public void Dispose() => Folder.Dispose();
     }

@@ -14,8 +14,7 @@ public sealed class TestAdBannerScreenshotTests
     [Fact]
     public void TestBannerShowsAlongTheBottomWithItsYellowLabel()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-            throw new InvalidOperationException("This test needs an X display; run it under xvfb-run -a -s \"-screen 0 1280x720x24\".");
+        XDisplay.Require("The banner screenshot tests");
         using var folder = new TempFolder();
         string path = folder.Combine("banner.png");
 

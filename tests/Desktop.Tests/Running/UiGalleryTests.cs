@@ -35,11 +35,11 @@ public sealed class UiGalleryTests : IClassFixture<UiGalleryTests.Shot>
     public void PanelsShowTheirColourInsideTheirRectangles()
     {
         var panel = _shot.Gallery.ButtonPanel.RectTransform.ScreenRect;
-        AssertColour(UiGallery.PanelColor, _shot.Average(new Vector2(panel.X + 16f, panel.YMax - 14f)), "the button panel's empty corner");
+        AssertColour(UiGallery.PanelColor, _shot.Image.Average(new Vector2(panel.X + 16f, panel.YMax - 14f)), "the button panel's empty corner");
         var header = _shot.Gallery.Header.RectTransform.ScreenRect;
-        AssertColour(UiGallery.HeaderColor, _shot.Average(new Vector2(header.XMax - 40f, header.Center.Y)), "the header bar's right end");
+        AssertColour(UiGallery.HeaderColor, _shot.Image.Average(new Vector2(header.XMax - 40f, header.Center.Y)), "the header bar's right end");
         var sprites = _shot.Gallery.SpritePanel.RectTransform.ScreenRect;
-        AssertColour(UiGallery.DarkPanelColor, _shot.Average(new Vector2(sprites.Center.X, sprites.Y + 8f)), "the top of the dark sprite panel just below");
+        AssertColour(UiGallery.DarkPanelColor, _shot.Image.Average(new Vector2(sprites.Center.X, sprites.Y + 8f)), "the top of the dark sprite panel just below");
     }
 
     public static TheoryData<string> FlatCentredSprites =>
@@ -54,7 +54,7 @@ public sealed class UiGalleryTests : IClassFixture<UiGalleryTests.Shot>
         var expected = _shot.Gallery.Atlas.GetPixel(sprite.X + sprite.Width / 2, sprite.Y + sprite.Height / 2);
         Assert.True(expected.A > 0.99f, $"{name} is not opaque at its centre.");
 
-        AssertColour(expected, _shot.Average(cell.RectTransform.ScreenRect.Center, radius: 1), $"the middle of the {name} cell");
+        AssertColour(expected, _shot.Image.Average(cell.RectTransform.ScreenRect.Center, radius: 1), $"the middle of the {name} cell");
     }
 
     [Fact]
@@ -90,9 +90,9 @@ public sealed class UiGalleryTests : IClassFixture<UiGalleryTests.Shot>
         var bar = _shot.Gallery.HorizontalFills[index];
         float amount = UiGallery.HorizontalAmounts[index];
         var r = bar.RectTransform.ScreenRect;
-        AssertColour(UiGallery.FillColor, _shot.Average(new Vector2(r.X + r.Width * (amount - 0.1f), r.Center.Y), radius: 1), $"inside the {amount:P0} fill");
+        AssertColour(UiGallery.FillColor, _shot.Image.Average(new Vector2(r.X + r.Width * (amount - 0.1f), r.Center.Y), radius: 1), $"inside the {amount:P0} fill");
         if (amount < 1f)
-            AssertColour(UiGallery.TrackColor, _shot.Average(new Vector2(r.X + r.Width * (amount + 0.1f), r.Center.Y), radius: 1), $"past the {amount:P0} fill");
+            AssertColour(UiGallery.TrackColor, _shot.Image.Average(new Vector2(r.X + r.Width * (amount + 0.1f), r.Center.Y), radius: 1), $"past the {amount:P0} fill");
     }
 
     [Theory]
@@ -105,9 +105,9 @@ public sealed class UiGalleryTests : IClassFixture<UiGalleryTests.Shot>
         var timer = _shot.Gallery.RadialFills[index];
         float turn = UiGallery.RadialAmounts[index] * 360f;
         var r = timer.RectTransform.ScreenRect;
-        AssertColour(UiGallery.FillColor, _shot.Average(OnCircle(r, turn - 12f), radius: 1), $"inside the {turn}° sweep");
+        AssertColour(UiGallery.FillColor, _shot.Image.Average(OnCircle(r, turn - 12f), radius: 1), $"inside the {turn}° sweep");
         if (turn < 360f)
-            AssertColour(UiGallery.TrackColor, _shot.Average(OnCircle(r, turn + 12f), radius: 1), $"past the {turn}° sweep");
+            AssertColour(UiGallery.TrackColor, _shot.Image.Average(OnCircle(r, turn + 12f), radius: 1), $"past the {turn}° sweep");
     }
 
     [Theory]
@@ -126,8 +126,8 @@ public sealed class UiGalleryTests : IClassFixture<UiGalleryTests.Shot>
         float size = arrow.RectTransform.Size.X;
         foreach (float s in new[] { -1f, 1f })
         {
-            AssertColour(UiGallery.AccentColor, _shot.Average(r.Center + (tip * 0.1f + side * 0.25f * s) * size, radius: 0), "the arrow's head");
-            AssertColour(UiGallery.PanelColor, _shot.Average(r.Center + (-tip * 0.15f + side * 0.25f * s) * size, radius: 0), "beside the arrow's shaft");
+            AssertColour(UiGallery.AccentColor, _shot.Image.Average(r.Center + (tip * 0.1f + side * 0.25f * s) * size, radius: 0), "the arrow's head");
+            AssertColour(UiGallery.PanelColor, _shot.Image.Average(r.Center + (-tip * 0.15f + side * 0.25f * s) * size, radius: 0), "beside the arrow's shaft");
         }
     }
 
@@ -139,10 +139,10 @@ public sealed class UiGalleryTests : IClassFixture<UiGalleryTests.Shot>
 
         Assert.True(bubble.Width > 100f && bubble.YMax < crate.Y && bubble.Contains(new Vector2(crate.X, bubble.Center.Y)),
             $"The bubble {bubble} should stand over the crate at {crate}.");
-        AssertColour(UiGallery.PanelColor, _shot.Average(new Vector2(bubble.XMax - 16f, bubble.Y + bubble.Height * 0.35f)), "the bubble's panel");
+        AssertColour(UiGallery.PanelColor, _shot.Image.Average(new Vector2(bubble.XMax - 16f, bubble.Y + bubble.Height * 0.35f)), "the bubble's panel");
         var bar = _shot.Gallery.BubbleBar.RectTransform.ScreenRect;
-        AssertColour(UiGallery.FillColor, _shot.Average(new Vector2(bar.X + bar.Width * 0.3f, bar.Center.Y), radius: 1), "the bubble's bar");
-        AssertColour(UiGallery.TrackColor, _shot.Average(new Vector2(bar.X + bar.Width * 0.8f, bar.Center.Y), radius: 1), "the bubble's empty track");
+        AssertColour(UiGallery.FillColor, _shot.Image.Average(new Vector2(bar.X + bar.Width * 0.3f, bar.Center.Y), radius: 1), "the bubble's bar");
+        AssertColour(UiGallery.TrackColor, _shot.Image.Average(new Vector2(bar.X + bar.Width * 0.8f, bar.Center.Y), radius: 1), "the bubble's empty track");
     }
 
     /// <summary>A point 60% of the way out of a round timer at an angle clockwise from the top.</summary>
@@ -167,12 +167,7 @@ public sealed class UiGalleryTests : IClassFixture<UiGalleryTests.Shot>
 
         public Shot()
         {
-            if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-            {
-                throw new InvalidOperationException(
-                    "The gallery tests need an X display and DISPLAY is not set. Run them under a virtual X server: "
-                    + "xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet test Driftwood.slnx");
-            }
+            XDisplay.Require("The gallery tests");
             Folder = new TempFolder();
             string path = Folder.Combine("shots", "gallery.png");
             (ExitCode, _, Stderr) = DriftwoodProcess.Run(["--ui-gallery", "--frames", "60", "--screenshot", path, "--data-dir", Folder.Path]);
@@ -196,23 +191,6 @@ public sealed class UiGalleryTests : IClassFixture<UiGalleryTests.Shot>
 
         public UiGallery Gallery { get; }
 
-        /// <summary>The mean colour (0 to 1) of the square of pixels around a screen point.</summary>
-        public Vector3 Average(Vector2 at, int radius = 2)
-        {
-            var sum = Vector3.Zero;
-            int count = 0;
-            for (int dy = -radius; dy <= radius; dy++)
-            {
-                for (int dx = -radius; dx <= radius; dx++)
-                {
-                    int x = Math.Clamp((int)at.X + dx, 0, Image.Width - 1), y = Math.Clamp((int)at.Y + dy, 0, Image.Height - 1);
-                    var (r, g, b, _) = Image[x, y];
-                    sum += new Vector3(r, g, b);
-                    count++;
-                }
-            }
-            return sum / (count * 255f);
-        }
 
         public void Dispose() => Folder.Dispose();
     }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Buffers.Binary;
 using System.IO.Compression;
 
@@ -35,6 +36,24 @@ public sealed class PngImage
     }
 
     public static PngImage Load(string path) => Decode(File.ReadAllBytes(path));
+
+    /// <summary>The mean colour (0 to 1) of the square of pixels around a point, clamped to the image.</summary>
+    public Vector3 Average(Vector2 at, int radius = 2)
+    {
+        var sum = Vector3.Zero;
+        int count = 0;
+        for (int dy = -radius; dy <= radius; dy++)
+        {
+            for (int dx = -radius; dx <= radius; dx++)
+            {
+                int x = Math.Clamp((int)at.X + dx, 0, Width - 1), y = Math.Clamp((int)at.Y + dy, 0, Height - 1);
+                var (r, g, b, _) = this[x, y];
+                sum += new Vector3(r, g, b);
+                count++;
+            }
+        }
+        return sum / (count * 255f);
+    }
 
     public static PngImage Decode(ReadOnlySpan<byte> file)
     {
