@@ -31,6 +31,10 @@ public static class GameStatics
         FloatProvider.ResetStatics();
         Resource.ResetStatics();
         ResourcePool.ResetStatics();
+        Gameplay.Characters.InteractionHandler.ResetStatics();
+        UI.Windows.GameWindow.ResetStatics();
+        UI.Build.BuildPanel.ResetStatics();
+        UI.Build.BuildElement.ResetStatics();
         lock (s_lock)
         {
             foreach (var reset in s_singletonResets)
