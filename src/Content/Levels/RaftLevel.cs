@@ -14,8 +14,8 @@ namespace Driftwood.Content.Levels;
 
 /// <summary>
 /// The sea level: the raft with its builder, the build and resource tables, the sea current, the
-/// water over a sand floor, the sun and sky, a first scattering of floating items and the main
-/// camera above and behind the raft.
+/// water over a sand floor, the sun and sky, the player on the raft with the cameras that follow
+/// it, and a first scattering of floating items.
 /// </summary>
 public static class RaftLevel
 {
@@ -34,6 +34,9 @@ public static class RaftLevel
 
     /// <summary>A little ahead of the raft, so the raft sits below the middle of the view and the horizon shows at the top.</summary>
     public static readonly Vector3 CameraTarget = new(RaftMiddle, 0f, RaftMiddle + 6f);
+
+    /// <summary>On the deck in the middle of the starting raft, clear of the chest.</summary>
+    public static readonly Vector3 PlayerStart = new(RaftMiddle, 0.35f, RaftMiddle);
 
     private const float RaftMiddle = (RaftSize - 1) * RaftTemplates.TileSize / 2f;
     private const float SeaSize = 1000f;
@@ -70,7 +73,8 @@ public static class RaftLevel
         eye.Tag = Camera.MainCameraTag;
         eye.Transform.Position = CameraPosition;
         eye.Transform.LookAt(CameraTarget);
-        eye.AddComponent<Camera>().FieldOfView = CameraFieldOfView;
+        var camera = eye.AddComponent<Camera>();
+        camera.FieldOfView = CameraFieldOfView;
 
         var provider = scene.CreateObject("Build Provider", parent).AddComponent<BuildProvider>();
         provider.BuildDataList.AddRange(content.Builds);
@@ -102,6 +106,9 @@ public static class RaftLevel
         raft.BuildPlacePrefab = RaftTemplates.BuildPlace;
         raft.TileSize = RaftTemplates.TileSize;
         raft.DefaultRaftSize = RaftSize;
+
+        var player = LevelPlayer.Place(parent, PlayerStart);
+        LevelCameras.Build(parent, camera, player.Transform);
 
         var drift = scene.CreateObject("Floating Items", parent).AddComponent<DriftScatter>();
         drift.Kinds = DriftKinds;

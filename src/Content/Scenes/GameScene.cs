@@ -50,6 +50,8 @@ public static class GameScene
         scene.CreateObject("Event System").AddComponent<EventSystem>();
         var canvas = scene.CreateObject("Interface").AddComponent<Canvas>();
         canvas.ReferenceResolution = InterfaceSprites.ReferenceResolution;
-        AdWarning.Build(canvas, InterfaceSprites.Build());
+        var atlas = InterfaceSprites.Build();
+        PlayerJoystick.Build(canvas, atlas);
+        AdWarning.Build(canvas, atlas);
     }
 }

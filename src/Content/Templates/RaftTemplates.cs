@@ -6,6 +6,7 @@ using Driftwood.Engine.Rendering;
 using Driftwood.Engine.Scene;
 using Gameplay.Build;
 using Gameplay.Heaps;
+using Morvane.Utils;
 using static Common.Enums;
 
 namespace Driftwood.Content.Templates;
@@ -59,6 +60,7 @@ public static class RaftTemplates
 
     private static Template<RaftTile> Tile(TileType type) => new("Raft tile " + type, root =>
     {
+        root.Layer = LayersIds.Raft;
         var tile = root.AddComponent<RaftTile>();
         Identify(tile, "raft-tile-" + type);
         var model = root.Scene.CreateObject("Model", root.Transform);

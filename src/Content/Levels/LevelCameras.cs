@@ -1,0 +1,60 @@
+using System.Numerics;
+using Driftwood.Engine.Cameras;
+using Driftwood.Engine.Rendering;
+using Driftwood.Engine.Scene;
+
+namespace Driftwood.Content.Levels;
+
+/// <summary>
+/// The level's camera rig: a brain on the main camera and three framings that follow the player
+/// and look a little ahead of it. The near one is live; the close one for fishing and the far one
+/// for building wait at priority 0 for whoever switches framings.
+/// </summary>
+public static class LevelCameras
+{
+    /// <summary>Above and behind the player: the raft, the water round it and the horizon at the top.</summary>
+    public static readonly Vector3 NearOffset = new(0f, 14f, -22f);
+
+    /// <summary>Close over the shoulder, for watching the line.</summary>
+    public static readonly Vector3 FishingOffset = new(0f, 7f, -10f);
+
+    /// <summary>High and far, so a whole grown raft and its free places show.</summary>
+    public static readonly Vector3 FarOffset = new(0f, 26f, -34f);
+
+    /// <summary>The point looked at, from the player's feet: ahead of it, on the water.</summary>
+    public static readonly Vector3 LookAhead = new(0f, -0.3f, 6f);
+
+    /// <summary>Seconds the view takes to go from one framing to the next.</summary>
+    public const float Blend = 0.8f;
+
+    /// <summary>Seconds the view takes to catch up with the player.</summary>
+    public const float Damping = 0.35f;
+
+    /// <summary>Puts the brain on <paramref name="main"/> and the three framings under <paramref name="level"/>, all following <paramref name="player"/>.</summary>
+    public static CameraBrain Build(Transform level, Camera main, Transform player)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        ArgumentNullException.ThrowIfNull(main);
+        ArgumentNullException.ThrowIfNull(player);
+        var brain = main.SceneObject.AddComponent<CameraBrain>();
+        brain.DefaultBlend = Blend;
+        var rig = level.Scene.CreateObject("Cameras", level).Transform;
+        Framing(rig, "Near Camera", NearOffset, player, main.FieldOfView).Priority = 1;
+        Framing(rig, "Fishing Camera", FishingOffset, player, main.FieldOfView);
+        Framing(rig, "Far Camera", FarOffset, player, main.FieldOfView);
+        return brain;
+    }
+
+    private static VirtualCamera Framing(Transform rig, string name, Vector3 offset, Transform player, float fieldOfView)
+    {
+        var camera = rig.Scene.CreateObject(name, rig).AddComponent<VirtualCamera>();
+        camera.Follow = player;
+        camera.FollowOffset = offset;
+        camera.LookAt = player;
+        camera.LookAtOffset = LookAhead;
+        camera.PositionDamping = Damping;
+        camera.RotationDamping = Damping;
+        camera.FieldOfView = fieldOfView;
+        return camera;
+    }
+}

@@ -1,0 +1,26 @@
+using System.Numerics;
+using Driftwood.Engine.Ui;
+
+namespace Driftwood.Content.Scenes;
+
+/// <summary>
+/// The on-screen stick the player steers with: a press anywhere on the free screen grabs it, and
+/// at rest its ring waits at the bottom left. It goes behind the rest of the interface, so
+/// presses on buttons never reach it; W A S D, the arrows and a gamepad steer it too.
+/// </summary>
+public static class PlayerJoystick
+{
+    /// <summary>Where the ring rests, as a share of the screen from the bottom-left corner.</summary>
+    public static readonly Vector2 RestAnchor = new(0.13f, 0.2f);
+
+    public const float HandleRange = 70f;
+
+    public static VirtualJoystick Build(Canvas canvas, SpriteAtlas atlas)
+    {
+        ArgumentNullException.ThrowIfNull(canvas);
+        ArgumentNullException.ThrowIfNull(atlas);
+        var joystick = VirtualJoystick.Create(canvas.SceneObject, atlas[StandardSprites.Ring], atlas[StandardSprites.Circle], HandleRange);
+        joystick.Background!.AnchorMin = joystick.Background.AnchorMax = RestAnchor;
+        return joystick;
+    }
+}

@@ -1,0 +1,75 @@
+using System.Numerics;
+using Driftwood.Engine.Maths;
+using Driftwood.Engine.Particles;
+using Driftwood.Engine.Scene;
+
+namespace Driftwood.Content.Templates;
+
+/// <summary>
+/// The player's water effects, both stopped until the player goes into the sea: foam rings that
+/// spread on the surface round a swimmer and stay behind as a wake, and one burst of spray on
+/// jumping in.
+/// </summary>
+public static class PlayerEffects
+{
+    private static readonly Color Foam = new(1f, 1f, 1f, 0.75f);
+    private static readonly Color FoamGone = new(0.85f, 0.97f, 1f, 0f);
+    private static readonly Color Spray = new(0.95f, 0.99f, 1f, 0.95f);
+    private static readonly Color SprayGone = new(0.6f, 0.9f, 1f, 0f);
+
+    // Both emit upward: the cone's axis (+Z) is turned to point up.
+    private static readonly Quaternion Upward = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f);
+
+    /// <summary>The swimmer's foam, at <paramref name="height"/> above the player's feet (the sea's surface while swimming).</summary>
+    public static ParticleEmitter BuildSwim(Transform player, float height)
+    {
+        var swim = Emitter(player, "Swim Effect", height);
+        swim.Looping = true;
+        swim.Duration = 1f;
+        swim.RateOverTime = 14f;
+        swim.StartLifetime = (0.8f, 1.3f);
+        swim.StartSpeed = (0.4f, 1.1f);
+        swim.StartSize = (0.25f, 0.45f);
+        swim.SizeOverLifetime = (0.6f, 2.2f);
+        swim.ColorOverLifetime = (Foam, FoamGone);
+        swim.Shape = ParticleShape.Cone;
+        swim.ShapeRadius = 0.9f;
+        swim.ConeAngle = 85f;
+        swim.MaxParticles = 64;
+        swim.SimulationSpace = ParticleSimulationSpace.World;
+        return swim;
+    }
+
+    /// <summary>The spray of jumping in, one burst at <paramref name="height"/> above the player's feet.</summary>
+    public static ParticleEmitter BuildSplash(Transform player, float height)
+    {
+        var splash = Emitter(player, "Splash Effect", height);
+        splash.Looping = false;
+        splash.Duration = 0.6f;
+        splash.RateOverTime = 0f;
+        splash.AddBurst(0f, 28);
+        splash.StartLifetime = (0.5f, 0.9f);
+        splash.StartSpeed = (2.5f, 4.5f);
+        splash.StartSize = (0.15f, 0.32f);
+        splash.SizeOverLifetime = (1f, 0.4f);
+        splash.ColorOverLifetime = (Spray, SprayGone);
+        splash.Gravity = 1f;
+        splash.Shape = ParticleShape.Cone;
+        splash.ShapeRadius = 0.6f;
+        splash.ConeAngle = 35f;
+        splash.MaxParticles = 32;
+        splash.SimulationSpace = ParticleSimulationSpace.World;
+        return splash;
+    }
+
+    private static ParticleEmitter Emitter(Transform player, string name, float height)
+    {
+        ArgumentNullException.ThrowIfNull(player);
+        var effect = player.Scene.CreateObject(name, player);
+        effect.Transform.LocalPosition = new Vector3(0f, height, 0f);
+        effect.Transform.LocalRotation = Upward;
+        var emitter = effect.AddComponent<ParticleEmitter>();
+        emitter.PlayOnAwake = false;
+        return emitter;
+    }
+}

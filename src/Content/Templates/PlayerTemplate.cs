@@ -1,0 +1,99 @@
+using System.Numerics;
+using Driftwood.Engine.Animation;
+using Driftwood.Engine.Maths;
+using Driftwood.Engine.Physics;
+using Driftwood.Engine.Rendering;
+using Driftwood.Engine.Scene;
+using Gameplay.Characters;
+using Gameplay.Heaps;
+using Morvane.Utils;
+
+namespace Driftwood.Content.Templates;
+
+/// <summary>
+/// The player's character: the animated castaway, a dynamic body with a capsule that stands on
+/// the raft and floats on the sea floor of the swimming layer, a touch volume that finds what
+/// the player stands close to, the carried pile on its back with its "MAX" bubble, the progress
+/// bar over its head and the swimming effects.
+/// </summary>
+public static class PlayerTemplate
+{
+    /// <summary>Capsule radii on the raft and in the water.</summary>
+    public const float WalkRadius = 0.5f;
+    public const float SwimRadius = 1.5f;
+
+    /// <summary>
+    /// The capsule's length. It is twice the swimming radius, so in the water it is a ball whose
+    /// bottom is at the feet, like the walking capsule's: the body rests on whatever it stands on
+    /// at the same height either way.
+    /// </summary>
+    public const float ColliderHeight = 2f * SwimRadius;
+
+    /// <summary>The reach of the touch volume around the body's middle.</summary>
+    public const float TouchRadius = 1.1f;
+
+    /// <summary>Where a swimmer's feet float, relative to the sea's surface.</summary>
+    public const float SwimHeight = -0.2f;
+
+    /// <summary>How far the model sinks below the feet while swimming.</summary>
+    public const float SwimDepth = 1f;
+
+    /// <summary>
+    /// The body's damping per second. A swimmer pushing against the deck's edge is lifted by it;
+    /// damping keeps that lift to a step up onto the deck instead of a leap over what stands there.
+    /// </summary>
+    public const float Drag = 3f;
+
+    /// <summary>What the carried pile holds, and the scale of each item on it.</summary>
+    public const int PileCapacity = 8;
+    public const float PileItemSize = 0.5f;
+
+    public static Template<InteractionHandler> Player { get; } = new("Player", Build);
+
+    private static InteractionHandler Build(SceneObject root)
+    {
+        var scene = root.Scene;
+        root.Layer = LayersIds.Player;
+
+        var body = root.AddComponent<Rigidbody>();
+        body.UseGravity = true;
+        body.Drag = Drag;
+        var capsule = root.AddComponent<CapsuleCollider>();
+        capsule.Radius = WalkRadius;
+        capsule.Height = ColliderHeight;
+        capsule.Center = new Vector3(0f, ColliderHeight / 2f, 0f);
+
+        var touch = scene.CreateObject("Touch Volume", root.Transform);
+        touch.Layer = LayersIds.Player;
+        var volume = touch.AddComponent<SphereCollider>();
+        volume.IsTrigger = true;
+        volume.Radius = TouchRadius;
+        volume.Center = new Vector3(0f, 1f, 0f);
+
+        var model = scene.CreateObject("Model", root.Transform);
+        var material = new Material(Color.White) { Name = "Player" };
+        var rig = PlayerModel.Build(model, material);
+        var animator = model.AddComponent<Animator>();
+        animator.Controller = PlayerAnimations.Controller;
+        var depth = model.AddComponent<SwimDepth>();
+        depth.Animator = animator;
+        depth.Depth = SwimDepth;
+        var characterAnimator = root.AddComponent<CharacterAnimator>();
+        characterAnimator.Animator = animator;
+
+        var pile = scene.CreateObject("Pile", rig.Back);
+        var heap = pile.AddComponent<Heap>();
+        heap.SetMax(PileCapacity);
+        heap.ResourceSize = new Vector3(PileItemSize, PileItemSize, PileItemSize);
+        heap.Bubble = PlayerOverhead.BuildBubble(root.Transform);
+        PlayerOverhead.BuildProgressBar(root.Transform);
+
+        // The sea's surface is this far above a swimmer's feet.
+        PlayerEffects.BuildSwim(root.Transform, -SwimHeight);
+        PlayerEffects.BuildSplash(root.Transform, -SwimHeight);
+
+        var interaction = root.AddComponent<InteractionHandler>();
+        interaction.MyHeap = heap;
+        return interaction;
+    }
+}
