@@ -12,14 +12,14 @@ namespace Driftwood.Content.Levels;
 /// </summary>
 public static class LevelCameras
 {
-    /// <summary>Above and behind the player: the raft, the water round it and the horizon at the top.</summary>
-    public static readonly Vector3 NearOffset = new(0f, 14f, -22f);
+    /// <summary>Above and behind the player: the player below the middle, the raft and the water round it, the horizon at the top.</summary>
+    public static readonly Vector3 NearOffset = new(0f, 9f, -12f);
 
     /// <summary>Close over the shoulder, for watching the line.</summary>
-    public static readonly Vector3 FishingOffset = new(0f, 7f, -10f);
+    public static readonly Vector3 FishingOffset = new(0f, 5.5f, -7.5f);
 
     /// <summary>High and far, so a whole grown raft and its free places show.</summary>
-    public static readonly Vector3 FarOffset = new(0f, 26f, -34f);
+    public static readonly Vector3 FarOffset = new(0f, 20f, -26f);
 
     /// <summary>The point looked at, from the player's feet: ahead of it, on the water.</summary>
     public static readonly Vector3 LookAhead = new(0f, -0.3f, 6f);

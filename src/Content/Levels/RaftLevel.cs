@@ -29,14 +29,14 @@ public static class RaftLevel
     /// <summary>The middle of the starting raft, on the water.</summary>
     public static readonly Vector3 RaftCentre = new(RaftMiddle, 0f, RaftMiddle);
 
-    /// <summary>Above and behind the raft.</summary>
-    public static readonly Vector3 CameraPosition = new(RaftMiddle, 14f, RaftMiddle - 22f);
+    /// <summary>On the deck in the middle of the starting raft, clear of the chest.</summary>
+    public static readonly Vector3 PlayerStart = new(RaftMiddle, RaftTemplates.DeckHeight, RaftMiddle);
+
+    /// <summary>Where the near camera frames the player standing at the start: above and behind the raft.</summary>
+    public static readonly Vector3 CameraPosition = PlayerStart + LevelCameras.NearOffset;
 
     /// <summary>A little ahead of the raft, so the raft sits below the middle of the view and the horizon shows at the top.</summary>
-    public static readonly Vector3 CameraTarget = new(RaftMiddle, 0f, RaftMiddle + 6f);
-
-    /// <summary>On the deck in the middle of the starting raft, clear of the chest.</summary>
-    public static readonly Vector3 PlayerStart = new(RaftMiddle, 0.35f, RaftMiddle);
+    public static readonly Vector3 CameraTarget = PlayerStart + LevelCameras.LookAhead;
 
     private const float RaftMiddle = (RaftSize - 1) * RaftTemplates.TileSize / 2f;
     private const float SeaSize = 1000f;

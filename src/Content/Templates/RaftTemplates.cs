@@ -20,7 +20,8 @@ public static class RaftTemplates
     /// <summary>World units per cell, the raft's tile size.</summary>
     public const float TileSize = 4f;
 
-    private const float DeckHeight = 0.3f;
+    /// <summary>The top of a tile's deck above the sea's surface.</summary>
+    public const float DeckHeight = 0.3f;
     private const float ChestHeight = 1f;
     private const float ChestDepth = 1f;
 
@@ -60,6 +61,7 @@ public static class RaftTemplates
 
     private static Template<RaftTile> Tile(TileType type) => new("Raft tile " + type, root =>
     {
+        // The player's probe tells the raft from the sea by this layer.
         root.Layer = LayersIds.Raft;
         var tile = root.AddComponent<RaftTile>();
         Identify(tile, "raft-tile-" + type);
