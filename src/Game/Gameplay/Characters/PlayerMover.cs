@@ -21,21 +21,6 @@ public sealed class PlayerMover : Behaviour
     /// <summary>While false the character is sent a zero direction every frame.</summary>
     public bool Active { get; set; } = true;
 
-    /// <summary>
-    /// The world direction for a joystick <paramref name="axis"/> seen through a camera with the given
-    /// forward and right vectors: both are laid flat, so a camera looking straight down still steers
-    /// with its other axis (a vector with no flat part gives nothing, not an error).
-    /// </summary>
-    public static Vector3 WorldDirection(Vector2 axis, Vector3 cameraForward, Vector3 cameraRight, bool clampToMaxSpeed)
-    {
-        Vector3 direction = Flat(cameraForward) * axis.Y + Flat(cameraRight) * axis.X;
-        if (clampToMaxSpeed)
-            return Normalized(direction);
-        float limit = axis.Length();
-        float length = direction.Length();
-        return length > limit ? direction * (limit / length) : direction;
-    }
-
     protected override void OnCreate() => _cameraTransform = Camera.Main(Scene)?.Transform;
 
     protected override void Update()
@@ -49,6 +34,21 @@ public sealed class PlayerMover : Behaviour
         Vector3 right = _cameraTransform?.Right ?? Vector3.UnitX;
         Vector3 direction = Active ? WorldDirection(TouchInput.Axis, forward, right, ClampToMaxSpeed) : Vector3.Zero;
         Character.Move(direction);
+    }
+
+    /// <summary>
+    /// The world direction for a joystick <paramref name="axis"/> seen through a camera with the given
+    /// forward and right vectors: both are laid flat, so a camera looking straight down still steers
+    /// with its other axis (a vector with no flat part gives nothing, not an error).
+    /// </summary>
+    private static Vector3 WorldDirection(Vector2 axis, Vector3 cameraForward, Vector3 cameraRight, bool clampToMaxSpeed)
+    {
+        Vector3 direction = Flat(cameraForward) * axis.Y + Flat(cameraRight) * axis.X;
+        if (clampToMaxSpeed)
+            return Normalized(direction);
+        float limit = axis.Length();
+        float length = direction.Length();
+        return length > limit ? direction * (limit / length) : direction;
     }
 
     private static Vector3 Flat(Vector3 v) => Normalized(v with { Y = 0f });

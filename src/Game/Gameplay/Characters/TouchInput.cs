@@ -16,7 +16,7 @@ public sealed class TouchInput : Singleton<TouchInput>
     /// <summary>Raised each time a pointer goes down on the joystick.</summary>
     public static event Action? OnTap;
 
-    /// <summary>The joystick widget (authored).</summary>
+    /// <summary>The joystick widget (authored before the touch input is enabled, which listens to its presses).</summary>
     public VirtualJoystick? Joystick { get; set; }
 
     /// <summary>
