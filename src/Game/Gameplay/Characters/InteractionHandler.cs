@@ -46,8 +46,7 @@ public class InteractionHandler : Behaviour, ITriggerHandler
     /// <summary>True when the tile under the player can be fished from and is not under attack.</summary>
     public static event Action<bool>? OnFishTile;
 
-    // Raised by the helm and the kick once the sail and the shark come to the game; the window
-    // already listens.
+    // Raised by taking the helm and by a successful kick, which come with the sail and the shark.
 #pragma warning disable CS0414
     /// <summary>The player has taken the helm.</summary>
     public static event Action? OnEnterSail;
@@ -157,18 +156,10 @@ public class InteractionHandler : Behaviour, ITriggerHandler
             .OnComplete(() => Transform.TurnToFace(lookAt, FishingMoveDuration).SetLink(SceneObject));
     }
 
-    /// <summary>Leaves the helm, on the window's leave-sail button.</summary>
-    public void ExitSail()
-    {
-        Movement?.Enable();
-        OnSail = false;
-        Animator?.DoSail(false);
-        Animator?.DoKick(false);
-        ProgressBar?.Hide();
-        Transform.SetParent(_startParent, worldPositionStays: true);
-    }
-
-    // Several interactions may start from one object, always in this order.
+    /// <summary>
+    /// Starts every interaction the touched object offers, always in the same order: heap, chest,
+    /// resource (trash machines belong after heaps, sharks and the sail after resources).
+    /// </summary>
     public void OnTriggerEnter(Collider other)
     {
         ArgumentNullException.ThrowIfNull(other);
@@ -180,6 +171,7 @@ public class InteractionHandler : Behaviour, ITriggerHandler
             EnterResource(resource);
     }
 
+    /// <summary>Ends the interactions of the object left, in the order they start.</summary>
     public void OnTriggerExit(Collider other)
     {
         ArgumentNullException.ThrowIfNull(other);
@@ -199,8 +191,6 @@ public class InteractionHandler : Behaviour, ITriggerHandler
         _onDetectSurface = DetectSurface;
         _onDetectTile = DetectTile;
         _startParent = Transform.Parent;
-        IsBusy = false;
-        InWater = false;
         ProgressBar?.Hide();
     }
 
@@ -383,6 +373,19 @@ public class InteractionHandler : Behaviour, ITriggerHandler
         chest.Close();
         ProgressBar?.Hide();
         ResourceHandler.SaveData();
+    }
+
+    // ── The helm ──────────────────────────────────────────────────────────────────
+
+    /// <summary>Leaves the helm, on the window's leave-sail button.</summary>
+    private void ExitSail()
+    {
+        Movement?.Enable();
+        OnSail = false;
+        Animator?.DoSail(false);
+        Animator?.DoKick(false);
+        ProgressBar?.Hide();
+        Transform.SetParent(_startParent, worldPositionStays: true);
     }
 
     // ── Surface and tile reports ──────────────────────────────────────────────────
