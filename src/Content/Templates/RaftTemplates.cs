@@ -6,6 +6,7 @@ using Driftwood.Engine.Rendering;
 using Driftwood.Engine.Scene;
 using Gameplay.Build;
 using Gameplay.Heaps;
+using Morvane.Utils;
 using static Common.Enums;
 
 namespace Driftwood.Content.Templates;
@@ -59,6 +60,8 @@ public static class RaftTemplates
 
     private static Template<RaftTile> Tile(TileType type) => new("Raft tile " + type, root =>
     {
+        // The player's probe tells the raft from the sea by this layer.
+        root.Layer = LayersIds.Raft;
         var tile = root.AddComponent<RaftTile>();
         Identify(tile, "raft-tile-" + type);
         var model = root.Scene.CreateObject("Model", root.Transform);
@@ -111,6 +114,12 @@ public static class RaftTemplates
         pile.Transform.LocalPosition = new Vector3(0f, 0.2f, 0f);
         var heap = pile.AddComponent<Heap>();
         heap.ResourceSize = new Vector3(0.5f, 0.5f, 0.5f);
+        // The player unloads into the pile by standing next to the chest.
+        heap.Fillable = true;
+        var reach = pile.AddComponent<BoxCollider>();
+        reach.IsTrigger = true;
+        reach.Size = new Vector3(TileSize * 0.6f + 1f, 1.5f, TileSize * 0.6f + 1f);
+        reach.Center = new Vector3(0f, 0.55f, 0f);
         chest.Heap = heap;
     }
 

@@ -214,8 +214,8 @@ public sealed class CharacterBaseTests : IDisposable
 
         Assert.True(InputOn(character));
         Assert.Equal(0f, bubble.Alpha);
-        Assert.Null(CharacterWorld.WindowSwitch(nameof(GameWindow.OnSwitchBuildPanel)));
-        Assert.Null(CharacterWorld.WindowSwitch(nameof(GameWindow.OnSwitchFishing)));
+        Assert.Equal(0, CharacterListeners(nameof(GameWindow.OnSwitchBuildPanel)));
+        Assert.Equal(0, CharacterListeners(nameof(GameWindow.OnSwitchFishing)));
     }
 
     [Fact]
@@ -230,8 +230,12 @@ public sealed class CharacterBaseTests : IDisposable
         CharacterWorld.RaiseWindowSwitch(nameof(GameWindow.OnSwitchFishing), true);
 
         Assert.False(InputOn(player));
-        Assert.Single(CharacterWorld.WindowSwitch(nameof(GameWindow.OnSwitchFishing))!.GetInvocationList());
+        Assert.Equal(1, CharacterListeners(nameof(GameWindow.OnSwitchFishing)));
     }
+
+    /// <summary>How many characters listen to a window switch (the interaction handler listens too).</summary>
+    private static int CharacterListeners(string name) =>
+        CharacterWorld.WindowSwitch(name)?.GetInvocationList().Count(listener => listener.Target is CharacterBase) ?? 0;
 
     private static void AssertColor(Color expected, Color actual)
     {
