@@ -1,5 +1,6 @@
 using Driftwood.Desktop.Input;
 using Driftwood.Desktop.Rendering;
+using Driftwood.Desktop.Replay;
 using Driftwood.Desktop.Startup;
 using Driftwood.Desktop.Ui;
 using Driftwood.Desktop.Window;
@@ -40,8 +41,8 @@ internal sealed class WindowedLoop
         };
     }
 
-    /// <summary>Opens the window and runs until it is closed, a signal arrives or the frame count is reached. Returns the exit status.</summary>
-    public static int Run(GameHost host, LaunchOptions options, ShutdownSignals signals)
+    /// <summary>Opens the window and runs until it is closed, a signal arrives, the frame count is reached or the replay ends. Returns the exit status.</summary>
+    public static int Run(GameHost host, LaunchOptions options, FrameSource frames, ShutdownSignals signals)
     {
         if (DisplayCheck.Problem() is { } problem)
         {
@@ -51,13 +52,14 @@ internal sealed class WindowedLoop
         using var window = GameWindow.Open(host.Folders.WindowSettingsFile, host.Log);
         using var renderer = new SceneRenderer();
         using var ui = new UiRenderer();
-        return new WindowedLoop(host, window, renderer, ui).Loop(options, signals);
+        return new WindowedLoop(host, window, renderer, ui).Loop(options, frames, signals);
     }
 
-    private int Loop(LaunchOptions options, ShutdownSignals signals)
+    private int Loop(LaunchOptions options, FrameSource frames, ShutdownSignals signals)
     {
         bool resumed = false;
-        for (long done = 0; options.Frames is not { } limit || done < limit;)
+        long? limit = frames.FrameLimit(options.Frames);
+        for (long done = 0; limit is null || done < limit;)
         {
             if (signals.Requested || _window.CloseRequested)
                 return 0;
@@ -70,15 +72,18 @@ internal sealed class WindowedLoop
             }
 
             // The first frame after a pause would otherwise count the whole pause as its length.
-            float frameSeconds = resumed ? HeadlessLoop.FrameSeconds : Raylib.GetFrameTime();
+            float liveSeconds = resumed ? HeadlessLoop.FrameSeconds : Raylib.GetFrameTime();
             resumed = false;
-            _window.Update(frameSeconds);
+            _window.Update(liveSeconds);
             if (Raylib.IsKeyPressed(KeyboardKey.F3))
                 _overlay.Visible = !_overlay.Visible;
-            _overlay.Record(frameSeconds);
+            _overlay.Record(liveSeconds);
 
             ApplyFrameRate();
-            _host.Scene.Input.Feed(InputFeed.Read());
+            // A replay gives the world its recorded frame, whatever the window does now.
+            if (!frames.Next(liveSeconds, InputFeed.Read(), out float frameSeconds, out var frame))
+                return 0;
+            _host.Scene.Input.Feed(frame);
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Color.Black);
             _host.Scene.Tick(frameSeconds, _render);
@@ -86,7 +91,7 @@ internal sealed class WindowedLoop
             SaveWhenFocusIsLost();
             _host.AfterFrame();
             done++;
-            if (options.ScreenshotPath is { } path && done == options.Frames)
+            if (options.ScreenshotPath is { } path && done == limit)
             {
                 if (Screenshot.Capture(path) is { } problem)
                 {
