@@ -50,7 +50,7 @@ internal sealed class WindowedLoop
             return 1;
         }
         using var window = GameWindow.Open(host.Folders.WindowSettingsFile, host.Log);
-        using var renderer = new SceneRenderer();
+        using var renderer = new SceneRenderer(instancing: !options.DrawPerItem);
         using var ui = new UiRenderer();
         return new WindowedLoop(host, window, renderer, ui).Loop(options, frames, signals);
     }

@@ -38,6 +38,12 @@ internal sealed record LaunchOptions
     /// <summary>Full path of an input recording to play instead of the live input; the run ends with it.</summary>
     public string? ReplayPath { get; init; }
 
+    /// <summary>Floating items added around the raft once the level is up, to see what many cost (0: none).</summary>
+    public int BenchItems { get; init; }
+
+    /// <summary>Draw every surface with its own draw call instead of instancing repeated ones, to compare.</summary>
+    public bool DrawPerItem { get; init; }
+
     /// <summary>Show the interface gallery (every kind of interface element) instead of the game.</summary>
     public bool UiGallery { get; init; }
 }
