@@ -24,6 +24,7 @@ internal sealed class WindowedLoop
     private readonly SceneRenderer _renderer;
     private readonly UiRenderer _ui;
     private readonly FrameTimeOverlay _overlay = new();
+    private FrameTimeSummary? _timing;
     private readonly Action _render;
     private bool _focused = true;
     private int _frameRate;
@@ -57,8 +58,23 @@ internal sealed class WindowedLoop
 
     private int Loop(LaunchOptions options, FrameSource frames, ShutdownSignals signals)
     {
-        bool resumed = false;
         long? limit = frames.FrameLimit(options.Frames);
+        // A timed run draws as fast as it can, so the figures show the frame's cost, not the display's pace.
+        _timing = options.BenchItems > 0 ? new FrameTimeSummary() : null;
+        try
+        {
+            return Frames(options, frames, signals, limit);
+        }
+        finally
+        {
+            if (_timing?.Describe() is { } line)
+                _host.Log.Write(LogLevel.Info, line);
+        }
+    }
+
+    private int Frames(LaunchOptions options, FrameSource frames, ShutdownSignals signals, long? limit)
+    {
+        bool resumed = false;
         for (long done = 0; limit is null || done < limit;)
         {
             if (signals.Requested || _window.CloseRequested)
@@ -78,6 +94,7 @@ internal sealed class WindowedLoop
             if (Raylib.IsKeyPressed(KeyboardKey.F3))
                 _overlay.Visible = !_overlay.Visible;
             _overlay.Record(liveSeconds);
+            _timing?.Record(liveSeconds);
 
             ApplyFrameRate();
             // A replay gives the world its recorded frame, whatever the window does now.
@@ -109,7 +126,7 @@ internal sealed class WindowedLoop
     // The game asks for its frame rate once it runs; 0 leaves the pace to the display's refresh.
     private void ApplyFrameRate()
     {
-        int wanted = _host.Runtime.TargetFrameRate;
+        int wanted = _timing is null ? _host.Runtime.TargetFrameRate : 0;
         if (wanted == _frameRate)
             return;
         Raylib.SetTargetFPS(wanted);
