@@ -2,12 +2,14 @@ using System.Numerics;
 using Driftwood.Content.Loading;
 using Driftwood.Content.Templates;
 using Driftwood.Engine.Maths;
+using Driftwood.Engine.Physics;
 using Driftwood.Engine.Rendering;
 using Driftwood.Engine.Scene;
 using Gameplay.Build;
 using Gameplay.Environment;
 using Gameplay.Resources;
 using Infrastructure;
+using Morvane.Utils;
 using static Common.Enums;
 
 namespace Driftwood.Content.Levels;
@@ -87,8 +89,14 @@ public static class RaftLevel
         scene.CreateObject("Float Provider", parent).AddComponent<FloatProvider>();
 
         var waterMaterial = new Material(Color.FromHex("#1FB5C4"), ShaderKind.Water) { Name = "Water" };
-        var water = Plane(parent, "Water", 0f, waterMaterial).AddComponent<Water>();
+        var sea = Plane(parent, "Water", 0f, waterMaterial);
+        var water = sea.AddComponent<Water>();
         water.Material = waterMaterial;
+        // A solid slab under the surface: the player swims on it and the player's probe finds the sea.
+        sea.Layer = LayersIds.Water;
+        var seaVolume = sea.AddComponent<BoxCollider>();
+        seaVolume.Size = new Vector3(SeaSize, 1f, SeaSize);
+        seaVolume.Center = new Vector3(0f, -0.5f, 0f);
         var sandMaterial = new Material(Color.FromHex("#E8D2A0"), ShaderKind.Sand) { Name = "Sand" };
         var sand = Plane(parent, "Sand", -SandDepth, sandMaterial).AddComponent<Sand>();
         sand.Material = sandMaterial;

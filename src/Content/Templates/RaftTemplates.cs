@@ -115,6 +115,12 @@ public static class RaftTemplates
         pile.Transform.LocalPosition = new Vector3(0f, 0.2f, 0f);
         var heap = pile.AddComponent<Heap>();
         heap.ResourceSize = new Vector3(0.5f, 0.5f, 0.5f);
+        // The player unloads into the pile by standing next to the chest.
+        heap.Fillable = true;
+        var reach = pile.AddComponent<BoxCollider>();
+        reach.IsTrigger = true;
+        reach.Size = new Vector3(TileSize * 0.6f + 1f, 1.5f, TileSize * 0.6f + 1f);
+        reach.Center = new Vector3(0f, 0.55f, 0f);
         chest.Heap = heap;
     }
 

@@ -99,6 +99,8 @@ internal sealed class GameHost
         {
             GameBuild.Boot(scene, GameContent.Load(contentFolder ?? GameContent.DefaultFolder));
             TestAdOverlay.Create(scene, services.Ads);
+            if (options.BenchItems > 0)
+                ExtraFloatingItems.Add(scene, options.BenchItems);
         }
         catch (ContentDataException e)
         {

@@ -1,5 +1,6 @@
 using Driftwood.Content.Loading;
 using Driftwood.Desktop.Folders;
+using Driftwood.Desktop.Replay;
 using Driftwood.Desktop.Startup;
 using Driftwood.Desktop.Window;
 using Driftwood.Engine.Platform;
@@ -9,9 +10,13 @@ namespace Driftwood.Desktop.Hosting;
 /// <summary>Runs the game for checked options, from start to a clean shutdown, and gives the exit status.</summary>
 internal static class GameRunner
 {
-    public static int Run(LaunchOptions options)
+    /// <summary>Runs the game; <paramref name="replay"/>, when given, is played instead of the live input and disposed at the end.</summary>
+    public static int Run(LaunchOptions options, InputPlayback? replay = null)
     {
-        if (options.ScreenshotPath is { } screenshot && Screenshot.Prepare(screenshot) is { } problem)
+        using var frames = OpenFrames(options, replay, out string? problem);
+        if (problem is null && options.ScreenshotPath is { } screenshot)
+            problem = Screenshot.Prepare(screenshot);
+        if (problem is not null)
         {
             Console.Error.WriteLine($"driftwood: {problem}");
             return 1;
@@ -30,7 +35,13 @@ internal static class GameRunner
         }
         try
         {
-            int status = options.Headless ? RunHeadless(host, options, signals) : WindowedLoop.Run(host, options, signals);
+            int status = options.Headless ? RunHeadless(host, options, frames!, signals) : WindowedLoop.Run(host, options, frames!, signals);
+            frames!.Dispose();
+            if (status == 0 && frames.RecordingProblem is { } recording)
+            {
+                host.Log.Write(LogLevel.Error, $"driftwood: {recording}");
+                status = 1;
+            }
             return status == 0 ? DumpState(host, options) : status;
         }
         catch (Exception e)
@@ -57,9 +68,31 @@ internal static class GameRunner
         return 0;
     }
 
-    private static int RunHeadless(GameHost host, LaunchOptions options, ShutdownSignals signals)
+    private static int RunHeadless(GameHost host, LaunchOptions options, FrameSource frames, ShutdownSignals signals)
     {
-        HeadlessLoop.Run(host, options, signals);
+        HeadlessLoop.Run(host, options, frames, signals);
         return 0;
+    }
+
+    // The recording is created before any frame, so a path that cannot be written is said at once.
+    private static FrameSource? OpenFrames(LaunchOptions options, InputPlayback? replay, out string? problem)
+    {
+        problem = null;
+        InputRecorder? recorder = null;
+        if (options.RecordPath is { } path)
+        {
+            var policy = options.Headless ? FrameTimePolicy.Fixed : FrameTimePolicy.Variable;
+            try
+            {
+                recorder = InputRecorder.Create(path, options.Seed, policy);
+            }
+            catch (IOException e)
+            {
+                replay?.Dispose();
+                problem = e.Message;
+                return null;
+            }
+        }
+        return new FrameSource(replay, recorder);
     }
 }

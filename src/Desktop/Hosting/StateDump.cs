@@ -2,6 +2,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Common;
 using Driftwood.Engine;
+using Driftwood.Engine.Input;
 using Gameplay.Build;
 using static Common.Enums;
 
@@ -9,7 +10,9 @@ namespace Driftwood.Desktop.Hosting;
 
 /// <summary>
 /// A JSON summary of the game's state for checking a run from outside: every resource count, the
-/// progress flags, the level and the raft's tiles in the grid's order (null while no raft is up). Read from the running world, so it is taken before shutdown.
+/// progress flags, the level, the raft's tiles in the grid's order (null while no raft is up), the
+/// frames and game time run, and what the last frame's input held (so a replay can be checked
+/// against its recording). Read from the running world, so it is taken before shutdown.
 /// </summary>
 internal static class StateDump
 {
@@ -36,6 +39,35 @@ internal static class StateDump
                 ["playerLevel"] = Statistics.PlayerLevel,
             },
             ["raft"] = Raft(),
+            ["time"] = Time(),
+            ["input"] = Input(),
+        };
+    }
+
+    private static JsonObject? Time()
+    {
+        if (Runtime.Current?.Scene.Time is not { } time)
+            return null;
+        return new JsonObject { ["frames"] = time.FrameCount, ["seconds"] = time.TimeExact };
+    }
+
+    private static JsonObject? Input()
+    {
+        if (Runtime.Current?.Scene.Input is not { } input)
+            return null;
+        ref readonly var frame = ref input.Current;
+        var keys = new JsonArray();
+        foreach (var key in Enum.GetValues<Key>())
+        {
+            if (frame.IsKeyHeld(key))
+                keys.Add(key.ToString());
+        }
+        return new JsonObject
+        {
+            ["keys"] = keys,
+            ["mouse"] = new JsonArray(frame.MousePosition.X, frame.MousePosition.Y),
+            ["touches"] = frame.TouchCount,
+            ["stick"] = new JsonArray(frame.LeftStick.X, frame.LeftStick.Y),
         };
     }
 

@@ -1,5 +1,6 @@
 using Driftwood.Desktop.Input;
 using Driftwood.Desktop.Rendering;
+using Driftwood.Desktop.Replay;
 using Driftwood.Desktop.Startup;
 using Driftwood.Desktop.Ui;
 using Driftwood.Desktop.Window;
@@ -23,6 +24,7 @@ internal sealed class WindowedLoop
     private readonly SceneRenderer _renderer;
     private readonly UiRenderer _ui;
     private readonly FrameTimeOverlay _overlay = new();
+    private FrameTimeSummary? _timing;
     private readonly Action _render;
     private bool _focused = true;
     private int _frameRate;
@@ -40,8 +42,8 @@ internal sealed class WindowedLoop
         };
     }
 
-    /// <summary>Opens the window and runs until it is closed, a signal arrives or the frame count is reached. Returns the exit status.</summary>
-    public static int Run(GameHost host, LaunchOptions options, ShutdownSignals signals)
+    /// <summary>Opens the window and runs until it is closed, a signal arrives, the frame count is reached or the replay ends. Returns the exit status.</summary>
+    public static int Run(GameHost host, LaunchOptions options, FrameSource frames, ShutdownSignals signals)
     {
         if (DisplayCheck.Problem() is { } problem)
         {
@@ -49,15 +51,31 @@ internal sealed class WindowedLoop
             return 1;
         }
         using var window = GameWindow.Open(host.Folders.WindowSettingsFile, host.Log);
-        using var renderer = new SceneRenderer();
+        using var renderer = new SceneRenderer(instancing: !options.DrawPerItem);
         using var ui = new UiRenderer();
-        return new WindowedLoop(host, window, renderer, ui).Loop(options, signals);
+        return new WindowedLoop(host, window, renderer, ui).Loop(options, frames, signals);
     }
 
-    private int Loop(LaunchOptions options, ShutdownSignals signals)
+    private int Loop(LaunchOptions options, FrameSource frames, ShutdownSignals signals)
+    {
+        long? limit = frames.FrameLimit(options.Frames);
+        // A timed run draws as fast as it can, so the figures show the frame's cost, not the display's pace.
+        _timing = options.BenchItems > 0 ? new FrameTimeSummary() : null;
+        try
+        {
+            return Frames(options, frames, signals, limit);
+        }
+        finally
+        {
+            if (_timing?.Describe() is { } line)
+                _host.Log.Write(LogLevel.Info, line);
+        }
+    }
+
+    private int Frames(LaunchOptions options, FrameSource frames, ShutdownSignals signals, long? limit)
     {
         bool resumed = false;
-        for (long done = 0; options.Frames is not { } limit || done < limit;)
+        for (long done = 0; limit is null || done < limit;)
         {
             if (signals.Requested || _window.CloseRequested)
                 return 0;
@@ -70,15 +88,19 @@ internal sealed class WindowedLoop
             }
 
             // The first frame after a pause would otherwise count the whole pause as its length.
-            float frameSeconds = resumed ? HeadlessLoop.FrameSeconds : Raylib.GetFrameTime();
+            float liveSeconds = resumed ? HeadlessLoop.FrameSeconds : Raylib.GetFrameTime();
             resumed = false;
-            _window.Update(frameSeconds);
+            _window.Update(liveSeconds);
             if (Raylib.IsKeyPressed(KeyboardKey.F3))
                 _overlay.Visible = !_overlay.Visible;
-            _overlay.Record(frameSeconds);
+            _overlay.Record(liveSeconds);
+            _timing?.Record(liveSeconds);
 
             ApplyFrameRate();
-            _host.Scene.Input.Feed(InputFeed.Read());
+            // A replay gives the world its recorded frame, whatever the window does now.
+            if (!frames.Next(liveSeconds, InputFeed.Read(), out float frameSeconds, out var frame))
+                return 0;
+            _host.Scene.Input.Feed(frame);
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Color.Black);
             _host.Scene.Tick(frameSeconds, _render);
@@ -86,7 +108,7 @@ internal sealed class WindowedLoop
             SaveWhenFocusIsLost();
             _host.AfterFrame();
             done++;
-            if (options.ScreenshotPath is { } path && done == options.Frames)
+            if (options.ScreenshotPath is { } path && done == limit)
             {
                 if (Screenshot.Capture(path) is { } problem)
                 {
@@ -104,7 +126,7 @@ internal sealed class WindowedLoop
     // The game asks for its frame rate once it runs; 0 leaves the pace to the display's refresh.
     private void ApplyFrameRate()
     {
-        int wanted = _host.Runtime.TargetFrameRate;
+        int wanted = _timing is null ? _host.Runtime.TargetFrameRate : 0;
         if (wanted == _frameRate)
             return;
         Raylib.SetTargetFPS(wanted);

@@ -6,7 +6,10 @@ namespace Driftwood.Desktop.Rendering;
 /// <summary>
 /// The shader of lit and unlit surfaces: vertex colour × material colour × texture, lit by one
 /// directional light and ambient light, then faded into the fog by distance from the camera.
-/// Uniform locations are looked up once, when the shader is loaded.
+/// The instanced variant draws many copies of one mesh in one call, each placed by its own
+/// transform (raylib's instancing feeds it as the vertex attribute instanceTransform, and mvp
+/// holds only the view and projection); the two share the fragment stage, so a copy looks the
+/// same either way. Uniform locations are looked up once, when the shader is loaded.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
@@ -34,6 +37,33 @@ internal sealed class LitShader : IDisposable
             uv = vertexTexCoord + textureOffset;
             tint = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string InstancedVertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in mat4 instanceTransform;
+
+        uniform mat4 mvp;
+        uniform vec2 textureOffset;
+
+        out vec3 worldPosition;
+        out vec3 worldNormal;
+        out vec2 uv;
+        out vec4 tint;
+
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            worldPosition = world.xyz;
+            worldNormal = transpose(inverse(mat3(instanceTransform))) * vertexNormal;
+            uv = vertexTexCoord + textureOffset;
+            tint = vertexColor;
+            gl_Position = mvp * world;
         }
         """;
 
@@ -76,17 +106,25 @@ internal sealed class LitShader : IDisposable
     private readonly int _textureOffset;
     private readonly int _unlit;
 
-    public LitShader()
+    private unsafe LitShader(string name, string vertexSource, bool instanced)
     {
-        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        Shader = Raylib.LoadShaderFromMemory(vertexSource, FragmentSource);
         if (!Raylib.IsShaderValid(Shader))
-            throw new InvalidOperationException("The lit shader did not compile; see raylib's warnings above.");
+            throw new InvalidOperationException($"The {name} shader did not compile; see raylib's warnings above.");
+        if (instanced)
+            Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
         _frame = new FrameLightUniforms(Shader);
         _textureOffset = Location("textureOffset");
         _unlit = Location("unlit");
     }
 
     public Shader Shader { get; }
+
+    /// <summary>The shader of surfaces drawn one at a time.</summary>
+    public static LitShader Single() => new("lit", VertexSource, instanced: false);
+
+    /// <summary>The shader of many copies of one surface drawn in one call.</summary>
+    public static LitShader Instanced() => new("instanced lit", InstancedVertexSource, instanced: true);
 
     /// <summary>Sets what is the same for every surface of a frame.</summary>
     public void SetFrame(in FrameLight light) => _frame.Set(light);

@@ -26,7 +26,10 @@ namespace Driftwood.Desktop.Rendering;
 /// <see cref="Camera.WorldToScreenPoint"/> predicts exactly where things appear. System.Numerics
 /// matrices act on row vectors and raylib's on column vectors, so every matrix is transposed on
 /// the way. Mirroring (a negative scale) flips a mesh's winding, so such renderers are drawn with
-/// front faces culled instead of back faces. Steady-state frames allocate nothing.
+/// front faces culled instead of back faces. Lit and unlit surfaces that share a mesh and a
+/// material (floating items of one kind, the raft's planks) are drawn together in one instanced
+/// call through the instanced <see cref="LitShader"/>; a look that appears once, or is mirrored,
+/// keeps its own draw. Steady-state frames allocate nothing.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
@@ -37,6 +40,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private const int KeepUnusedFrames = 120;
 
     private readonly LitShader _shader;
+    private readonly LitShader _instancedShader;
+    private readonly InstanceBatches _batches = new();
+    private readonly bool _instancing;
+    private Matrix4x4[] _instanceTransforms = new Matrix4x4[64];
     private readonly SeaShader _water;
     private readonly SeaShader _sand;
     private readonly GpuCache<EngineMesh, GpuMesh> _meshes;
@@ -50,9 +57,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private RaylibMaterial _material;
     private long _frame;
 
-    public SceneRenderer()
+    /// <param name="instancing">False draws every surface on its own, to compare against the instanced picture and cost.</param>
+    public SceneRenderer(bool instancing = true)
     {
-        _shader = new LitShader();
+        _instancing = instancing;
+        _shader = LitShader.Single();
+        _instancedShader = LitShader.Instanced();
         _water = SeaShader.Water();
         _sand = SeaShader.Sand();
         _meshes = new GpuCache<EngineMesh, GpuMesh>(
@@ -119,6 +129,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _white;
         Raylib.UnloadMaterial(_material);
         _shader.Dispose();
+        _instancedShader.Dispose();
         _water.Dispose();
         _sand.Dispose();
     }
@@ -164,6 +175,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var frameLight = new FrameLight(lightDirection, lightColor, ToVector3(environment.AmbientColor) * environment.AmbientIntensity,
             camera.Transform.Position, ToVector3(environment.FogColor), environment.FogStart, environment.FogEnd, environment.FogEnabled);
         _shader.SetFrame(frameLight);
+        _instancedShader.SetFrame(frameLight);
         _water.SetFrame(frameLight);
         _sand.SetFrame(frameLight);
         camera.GetFrustumPlanes(aspect, _frustum);
@@ -177,8 +189,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Matrix4x4 world = renderer.Transform.LocalToWorldMatrix;
             if (!InFrustum(mesh.Bounds.Transformed(world)))
                 continue;
-            DrawSurface(_meshes.Get(mesh, _frame).Mesh, material, world);
+            if (_instancing && (material.Shader is ShaderKind.Lit or ShaderKind.Unlit) && world.GetDeterminant() > 0f)
+                _batches.Add(mesh, material, world);
+            else
+                DrawSurface(_meshes.Get(mesh, _frame).Mesh, material, world);
         }
+        DrawBatches();
         var skinned = scene.Registry<SkinnedMeshRenderer>().Items;
         for (int i = 0; i < skinned.Count; i++)
         {
@@ -197,6 +213,37 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableDepthTest();
         Rlgl.SetMatrixProjection(savedProjection);
         Rlgl.SetMatrixModelView(savedModelView);
+    }
+
+    private void DrawBatches()
+    {
+        var batches = _batches.Batches;
+        for (int i = 0; i < batches.Count; i++)
+        {
+            var batch = batches[i];
+            var mesh = _meshes.Get(batch.Mesh!, _frame).Mesh;
+            if (batch.Count == 1)
+                DrawSurface(mesh, batch.Material!, batch.Worlds[0]);
+            else
+                DrawInstanced(mesh, batch.Material!, batch.Worlds);
+        }
+        _batches.Clear();
+    }
+
+    private void DrawInstanced(in RaylibMesh mesh, EngineMaterial material, ReadOnlySpan<Matrix4x4> worlds)
+    {
+        ref var map = ref _material.Maps[(int)MaterialMapIndex.Albedo];
+        map.Color = ToRaylib(material.Color);
+        map.Texture = material.Texture is { } texture ? _textures.Get(texture, _frame).Texture : _white;
+        _instancedShader.SetSurface(material.GetTextureOffset(EngineMaterial.MainTexture), material.Shader == ShaderKind.Unlit);
+        _material.Shader = _instancedShader.Shader;
+        if (_instanceTransforms.Length < worlds.Length)
+            _instanceTransforms = new Matrix4x4[Math.Max(worlds.Length, _instanceTransforms.Length * 2)];
+        for (int i = 0; i < worlds.Length; i++)
+            _instanceTransforms[i] = Matrix4x4.Transpose(worlds[i]);
+        Rlgl.SetCullFace(CullBack);
+        fixed (Matrix4x4* transforms = _instanceTransforms)
+            Raylib.DrawMeshInstanced(mesh, _material, transforms, worlds.Length);
     }
 
     private void DrawSurface(in RaylibMesh mesh, EngineMaterial material, in Matrix4x4 world)

@@ -23,11 +23,11 @@ internal static class CommandLine
             (o, v) => int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= 1
                 ? (o with { Frames = n }, null)
                 : (o, $"--frames: '{v}' is not a whole number of at least 1")),
-        new("--screenshot", "FILE", "with --frames, save the last frame as a PNG to FILE (its folder is created)",
+        new("--screenshot", "FILE", "with --frames or --replay, save the last frame as a PNG to FILE (its folder is created)",
             (o, v) => ScreenshotPath(v) is { } path ? (o with { ScreenshotPath = path }, null) : (o, $"--screenshot: '{v}' is not a path to a .png file")),
         new("--seed", "N", "seed of the world's random source (a whole number from 0 to 18446744073709551615; default 0)",
             (o, v) => ulong.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out ulong seed)
-                ? (o with { Seed = seed }, null)
+                ? (o with { Seed = seed, SeedGiven = true }, null)
                 : (o, $"--seed: '{v}' is not a whole number from 0 to {ulong.MaxValue}")),
         new("--data-dir", "DIR", "keep progress in DIR, the log in DIR/logs and window settings in DIR/window.json",
             (o, v) => FolderPath(v) is { } path ? (o with { DataDir = path }, null) : (o, $"--data-dir: '{v}' is not a folder path")),
@@ -37,8 +37,18 @@ internal static class CommandLine
                 : (o, $"--ads: '{v}' is not one of {TestAdsModeNames.All}")),
         new("--verbose-analytics", null, "also write every analytics event to the log",
             (o, _) => (o with { VerboseAnalytics = true }, null)),
-        new("--dump-state", "FILE", "with --frames, write a JSON summary of the game's state to FILE when the run ends",
+        new("--dump-state", "FILE", "with --frames or --replay, write a JSON summary of the game's state to FILE when the run ends",
             (o, v) => FilePath(v) is { } path ? (o with { DumpStatePath = path }, null) : (o, $"--dump-state: '{v}' is not a file path")),
+        new("--record", "FILE", "record every frame's length and input to FILE, for --replay",
+            (o, v) => FilePath(v) is { } path ? (o with { RecordPath = path }, null) : (o, $"--record: '{v}' is not a file path")),
+        new("--replay", "FILE", "play the input recorded in FILE instead of the live input, with its seed; the run ends with it",
+            (o, v) => FilePath(v) is { } path ? (o with { ReplayPath = path }, null) : (o, $"--replay: '{v}' is not a file path")),
+        new("--bench-items", "N", "debugging: add N floating items from the pool around the raft (1 to 9000)",
+            (o, v) => int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n is >= 1 and <= 9000
+                ? (o with { BenchItems = n }, null)
+                : (o, $"--bench-items: '{v}' is not a whole number from 1 to 9000")),
+        new("--draw-per-item", null, "debugging: draw every object with its own draw call instead of instancing repeated ones",
+            (o, _) => (o with { DrawPerItem = true }, null)),
         new("--ui-gallery", null, "show the interface gallery (every kind of panel, button, text, fill and sprite) instead of the game",
             (o, _) => (o with { UiGallery = true }, null)),
         new("--help", null, "show this help and exit", (o, _) => (o, null)),
@@ -77,10 +87,13 @@ internal static class CommandLine
 
         if (options.ScreenshotPath is not null && options.Headless)
             return CommandLineResult.Fail("--screenshot needs a window and cannot be used with --headless");
-        if (options.ScreenshotPath is not null && options.Frames is null)
-            return CommandLineResult.Fail("--screenshot needs --frames N to know which frame to save");
-        if (options.DumpStatePath is not null && options.Frames is null)
-            return CommandLineResult.Fail("--dump-state needs --frames N to know when the run ends");
+        bool ends = options.Frames is not null || options.ReplayPath is not null;
+        if (options.ScreenshotPath is not null && !ends)
+            return CommandLineResult.Fail("--screenshot needs --frames N or --replay FILE to know which frame to save");
+        if (options.DumpStatePath is not null && !ends)
+            return CommandLineResult.Fail("--dump-state needs --frames N or --replay FILE to know when the run ends");
+        if (options.RecordPath is not null && options.RecordPath == options.ReplayPath)
+            return CommandLineResult.Fail("--record and --replay cannot name the same file");
         return CommandLineResult.Run(options);
     }
 

@@ -17,6 +17,9 @@ internal sealed record LaunchOptions
     /// <summary>The seed of the scene's random source.</summary>
     public ulong Seed { get; init; }
 
+    /// <summary>True when the seed was given on the command line rather than left at its default.</summary>
+    public bool SeedGiven { get; init; }
+
     /// <summary>Full path of a folder that holds progress, logs and window settings instead of the platform's folders.</summary>
     public string? DataDir { get; init; }
 
@@ -28,6 +31,18 @@ internal sealed record LaunchOptions
 
     /// <summary>Full path of the JSON summary of the game's state written when the run ends (needs <see cref="Frames"/>).</summary>
     public string? DumpStatePath { get; init; }
+
+    /// <summary>Full path of the file to record every frame's length and input to.</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>Full path of an input recording to play instead of the live input; the run ends with it.</summary>
+    public string? ReplayPath { get; init; }
+
+    /// <summary>Floating items added around the raft once the level is up, to see what many cost (0: none).</summary>
+    public int BenchItems { get; init; }
+
+    /// <summary>Draw every surface with its own draw call instead of instancing repeated ones, to compare.</summary>
+    public bool DrawPerItem { get; init; }
 
     /// <summary>Show the interface gallery (every kind of interface element) instead of the game.</summary>
     public bool UiGallery { get; init; }

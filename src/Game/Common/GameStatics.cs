@@ -32,6 +32,7 @@ public static class GameStatics
         Resource.ResetStatics();
         ResourcePool.ResetStatics();
         Gameplay.Characters.InteractionHandler.ResetStatics();
+        Gameplay.Characters.TouchInput.ResetStatics();
         UI.Windows.GameWindow.ResetStatics();
         UI.Build.BuildPanel.ResetStatics();
         UI.Build.BuildElement.ResetStatics();

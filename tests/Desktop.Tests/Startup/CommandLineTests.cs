@@ -32,6 +32,7 @@ public class CommandLineTests
             Frames = frames == 0 ? null : frames,
             ScreenshotPath = screenshot,
             Seed = seed,
+            SeedGiven = args.Contains("--seed"),
             DataDir = dataDir,
             UiGallery = uiGallery,
         };

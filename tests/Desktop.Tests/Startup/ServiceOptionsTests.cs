@@ -33,7 +33,7 @@ public class ServiceOptionsTests
     [InlineData("--ads needs a value (MODE)", "--ads")]
     [InlineData("--ads is given more than once", "--ads", "fill", "--ads", "fail")]
     [InlineData("--verbose-analytics is given more than once", "--verbose-analytics", "--verbose-analytics")]
-    [InlineData("--dump-state needs --frames N to know when the run ends", "--headless", "--dump-state", "s.json")]
+    [InlineData("--dump-state needs --frames N or --replay FILE to know when the run ends", "--headless", "--dump-state", "s.json")]
     [InlineData("--dump-state: '' is not a file path", "--frames", "1", "--dump-state", "")]
     [InlineData("--dump-state: 'out/' is not a file path", "--frames", "1", "--dump-state", "out/")]
     [InlineData("--dump-state needs a value (FILE)", "--frames", "1", "--dump-state")]

@@ -4,10 +4,13 @@ using Driftwood.Content.Loading;
 using Driftwood.Content.Scenes;
 using Driftwood.Engine.Platform;
 using Driftwood.Engine.Maths;
+using Driftwood.Engine.Physics;
 using Driftwood.Engine.Rendering;
+using Driftwood.Engine.Scene;
 using Gameplay.Build;
 using Gameplay.Environment;
 using Gameplay.Resources;
+using Morvane.Utils;
 using static Common.Enums;
 
 namespace Driftwood.Game.Tests.Content;
@@ -49,6 +52,19 @@ public sealed class RaftLevelTests : IDisposable
         var far = Raft.GetTile(new Vector2Int(1, 1))!;
         Assert.Equal(new Vector3(4f, 0f, 4f), far.Transform.Position);
         Assert.All(Raft.Tiles.Values, t => Assert.False(t.Destroyable));
+    }
+
+    [Theory]
+    [InlineData(4f, 4f, LayersIds.Raft, true)]
+    [InlineData(30f, -25f, LayersIds.Water, false)]
+    public void LookingDownFindsTheRaftOverItsTilesAndTheSeaElsewhere(float x, float z, int layer, bool tile)
+    {
+        _world.Run(3, Frame);
+
+        var mask = LayerMask.Of(LayersIds.Ground, LayersIds.Water, LayersIds.Raft);
+        Assert.True(_world.Scene.Physics.Raycast(new Vector3(x, 5f, z), -Vector3.UnitY, out var hit, 10f, mask, QueryTriggers.Ignore));
+        Assert.Equal(layer, hit.Collider.Layer);
+        Assert.Equal(tile, hit.Collider.GetComponent<RaftTile>() is not null);
     }
 
     [Fact]

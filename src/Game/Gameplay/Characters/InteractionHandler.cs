@@ -1,31 +1,80 @@
-// Raised once the rest of this class is written.
-#pragma warning disable CS0067, CS0414
-
+using System.Collections;
+using System.Numerics;
+using Common;
+using Driftwood.Engine.Physics;
+using Driftwood.Engine.Routines;
 using Driftwood.Engine.Scene;
+using Driftwood.Engine.Tweening;
+using Gameplay.Build;
+using Gameplay.Characters.Movements;
 using Gameplay.Heaps;
+using Gameplay.Resources;
+using UI;
+using UI.Windows;
+using static Common.Enums;
 
 namespace Gameplay.Characters;
 
 /// <summary>
-/// The player's logic of standing close to things: floating resources, heaps, chests, sharks and
-/// the sail. (Its routines are being written; for now it carries the events and modes others read.)
+/// The player's logic of standing close to things. When the player's trigger volume starts
+/// touching a floating resource, a heap or a chest, a timed routine starts (often with the bar over
+/// the player), and leaving stops it: resources are picked up after a moment, heaps exchange items
+/// with the player's pile, chests open and bank what the player unloads. It also follows the
+/// surface under the player and the window's fishing and leave-sail switches.
 /// </summary>
-public class InteractionHandler : Behaviour
+public class InteractionHandler : Behaviour, ITriggerHandler
 {
+    private const float FishingMoveDuration = 0.2f;
+
+    // Insertion order decides which resource is taken first.
+    private readonly HashSet<Resource> _currentResources = [];
+    private readonly Dictionary<Heap, Routine> _heapDict = [];
+    private Routine? _stayChestCor;
+    private Routine? _resourceCor;
+    private RaftTile? _currentTile;
+    private Transform? _startParent;
+    private WaitSeconds? _actionWait;
+    private Action<RaftTile?> _onTileDestroyed = null!;
+    private Action _onExitSail = null!;
+    private Action<bool> _onSwitchFishing = null!;
+    private Action<SurfaceType> _onDetectSurface = null!;
+    private Action<RaftTile?> _onDetectTile = null!;
+
     /// <summary>On every surface change: true when the player is now on the raft.</summary>
     public static event Action<bool>? OnJump;
 
     /// <summary>True when the tile under the player can be fished from and is not under attack.</summary>
     public static event Action<bool>? OnFishTile;
 
+    // Raised by taking the helm and by a successful kick, which come with the sail and the shark.
+#pragma warning disable CS0414
     /// <summary>The player has taken the helm.</summary>
     public static event Action? OnEnterSail;
 
     /// <summary>A kick drove a shark off.</summary>
     public static event Action? OnSharkRepulse;
+#pragma warning restore CS0414
+
+    /// <summary>The player's movement behaviour (authored).</summary>
+    public MovementBehaviour? Movement { get; set; }
+
+    /// <summary>The player's surface detector, whose reports switch the player's modes (authored).</summary>
+    public SurfaceDetector? SurfaceDetector { get; set; }
+
+    /// <summary>The player's animation gateway (authored).</summary>
+    public CharacterAnimator? Animator { get; set; }
+
+    /// <summary>The bar over the player (authored).</summary>
+    public ProgressBar? ProgressBar { get; set; }
 
     /// <summary>The player's carried pile (authored).</summary>
     public Heap? MyHeap { get; set; }
+
+    /// <summary>Seconds between two items moved from or to a heap.</summary>
+    public float ActionInterval { get; set; } = 0.1f;
+
+    /// <summary>Seconds the player stays next to a floating resource to pick it up.</summary>
+    public float ResourceTakeDelay { get; set; } = 1f;
 
     /// <summary>True while the character's input is off; the player then takes nothing.</summary>
     public bool IsBusy { get; set; }
@@ -39,6 +88,142 @@ public class InteractionHandler : Behaviour
     /// <summary>True while fishing.</summary>
     public bool IsFishing { get; private set; }
 
+    /// <summary>True when the player may take nothing: input off, or the pile full.</summary>
+    public bool CantGetResource => IsBusy || (MyHeap is not null && MyHeap.Count >= MyHeap.MaxCount);
+
+    /// <summary>
+    /// Puts a resource onto the player's pile with <paramref name="inHeap"/>; otherwise banks one
+    /// unit of its kind and hands the item back to the pool, leaving the pile alone.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">The pile is wanted and the player has none.</exception>
+    public void TakeResource(Resource resource, bool inHeap)
+    {
+        ArgumentNullException.ThrowIfNull(resource);
+        if (inHeap)
+        {
+            var pile = MyHeap ?? throw new InvalidOperationException($"{SceneObject.Name} has no {nameof(MyHeap)} to carry {resource.SceneObject.Name}.");
+            resource.Take();
+            resource.JumpTo(pile, true);
+        }
+        else
+        {
+            ResourceHandler.AddResource(resource.Type, 1, false, Vector3.Zero);
+            resource.Release();
+        }
+    }
+
+    /// <summary>
+    /// Waits <paramref name="delay"/> seconds, filling the bar when <paramref name="show"/>. With
+    /// <paramref name="needLookAt"/> the wait starts again from nothing whenever
+    /// <paramref name="position"/> lies behind the player, so a player who keeps turning away never
+    /// gets there. Ends with a light tap.
+    /// </summary>
+    public IEnumerator WaitProgressBar(float delay, bool show, bool needLookAt, Vector3 position)
+    {
+        if (show)
+            ProgressBar?.Show();
+        float startTime = Scene.Time.Time;
+        while (true)
+        {
+            // A wait of nothing is over at once (and must not divide by zero).
+            float progress = delay > 0f ? (Scene.Time.Time - startTime) / delay : 1f;
+            if (needLookAt && Vector3.Dot(Transform.Forward, position - Transform.Position) < 0f)
+            {
+                startTime = Scene.Time.Time;
+                progress = 0f;
+            }
+            if (show)
+                ProgressBar?.SetValue(progress, true);
+            yield return null;
+            if (progress >= 1f)
+                break;
+        }
+        MyVibration.Haptic(MyHapticTypes.LightImpact);
+        if (show)
+            ProgressBar?.Hide();
+    }
+
+    /// <summary>Fishing on or off, on the window's request.</summary>
+    public void SwitchFishing(bool value)
+    {
+        IsFishing = value;
+        Animator?.DoFishing(value);
+        if (!value || _currentTile is not { IsAlive: true } tile)
+            return;
+        var fishingVector = tile.FishingVector;
+        var lookAt = tile.Transform.Position + new Vector3(fishingVector.X, 0f, fishingVector.Y);
+        Transform.MoveTo(tile.Transform.Position, FishingMoveDuration).SetLink(SceneObject)
+            .OnComplete(() => Transform.TurnToFace(lookAt, FishingMoveDuration).SetLink(SceneObject));
+    }
+
+    /// <summary>
+    /// Starts every interaction the touched object offers, always in the same order: heap, chest,
+    /// resource (trash machines belong after heaps, sharks and the sail after resources).
+    /// </summary>
+    public void OnTriggerEnter(Collider other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        if (other.TryGetComponent(out Heap heap))
+            StartHeapCor(heap);
+        if (other.TryGetComponent(out Chest chest))
+            EnterChest(chest);
+        if (other.TryGetComponent(out Resource resource))
+            EnterResource(resource);
+    }
+
+    /// <summary>Ends the interactions of the object left, in the order they start.</summary>
+    public void OnTriggerExit(Collider other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        if (other.TryGetComponent(out Heap heap))
+            StopHeapCor(heap);
+        if (other.TryGetComponent(out Chest chest))
+            ExitChest(chest);
+        if (other.TryGetComponent(out Resource resource))
+            ExitResource(resource);
+    }
+
+    protected override void OnCreate()
+    {
+        _onTileDestroyed = _ => StopKick();
+        _onExitSail = ExitSail;
+        _onSwitchFishing = SwitchFishing;
+        _onDetectSurface = DetectSurface;
+        _onDetectTile = DetectTile;
+        _startParent = Transform.Parent;
+        ProgressBar?.Hide();
+    }
+
+    protected override void OnEnable()
+    {
+        Raft.OnTileDestroyed += _onTileDestroyed;
+        GameWindow.OnExitSail += _onExitSail;
+        GameWindow.OnSwitchFishing += _onSwitchFishing;
+        if (SurfaceDetector is not null)
+        {
+            SurfaceDetector.OnDetectSurface += _onDetectSurface;
+            SurfaceDetector.OnDetectTile += _onDetectTile;
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        Raft.OnTileDestroyed -= _onTileDestroyed;
+        GameWindow.OnExitSail -= _onExitSail;
+        GameWindow.OnSwitchFishing -= _onSwitchFishing;
+        if (SurfaceDetector is not null)
+        {
+            SurfaceDetector.OnDetectSurface -= _onDetectSurface;
+            SurfaceDetector.OnDetectTile -= _onDetectTile;
+        }
+        // No contact ends are reported while disabled, so what was touched is forgotten now.
+        StopAllRoutines();
+        _currentResources.Clear();
+        _heapDict.Clear();
+        _resourceCor = null;
+        _stayChestCor = null;
+    }
+
     internal static void ResetStatics()
     {
         OnJump = null;
@@ -46,4 +231,179 @@ public class InteractionHandler : Behaviour
         OnEnterSail = null;
         OnSharkRepulse = null;
     }
+
+    // ── Floating resources ────────────────────────────────────────────────────────
+
+    private void EnterResource(Resource resource)
+    {
+        if (!IsLoose(resource) || !_currentResources.Add(resource))
+            return;
+        _resourceCor ??= StartRoutine(ResourceCor());
+    }
+
+    private void ExitResource(Resource resource)
+    {
+        if (!_currentResources.Remove(resource) || _currentResources.Count > 0)
+            return;
+        StopRoutine(_resourceCor);
+        _resourceCor = null;
+        ProgressBar?.Hide();
+    }
+
+    private IEnumerator ResourceCor()
+    {
+        while (!CantGetResource && _currentResources.Count > 0)
+        {
+            yield return WaitProgressBar(ResourceTakeDelay, false, false, Vector3.Zero);
+            // The pile may have filled, or the input gone, while the player waited.
+            if (CantGetResource || !TryTakeFirstLoose(out var resource))
+                break;
+            TakeResource(resource, true);
+        }
+        _resourceCor = null;
+    }
+
+    /// <summary>Takes the first touched resource still floating free, forgetting those that are not.</summary>
+    private bool TryTakeFirstLoose(out Resource resource)
+    {
+        while (_currentResources.Count > 0)
+        {
+            resource = First(_currentResources);
+            _currentResources.Remove(resource);
+            if (IsLoose(resource))
+                return true;
+        }
+        resource = null!;
+        return false;
+    }
+
+    private static Resource First(HashSet<Resource> resources)
+    {
+        using var e = resources.GetEnumerator();
+        e.MoveNext();
+        return e.Current;
+    }
+
+    // An item resting in a heap (its collider may be on) or already picked up is not there for the taking.
+    private static bool IsLoose(Resource resource) =>
+        resource.Data is not null && !resource.Taken && !resource.IsFlying && !IsHeldByHeap(resource);
+
+    private static bool IsHeldByHeap(Resource resource) =>
+        resource.Transform.Parent?.SceneObject.GetComponent<Heap>() is { } heap && heap.ResourcesIndex.ContainsKey(resource);
+
+    // ── Heaps ─────────────────────────────────────────────────────────────────────
+
+    private void StartHeapCor(Heap heap)
+    {
+        if (_heapDict.TryGetValue(heap, out var running))
+            StopRoutine(running);
+        _heapDict[heap] = StartRoutine(HeapCor(heap));
+    }
+
+    private void StopHeapCor(Heap heap)
+    {
+        if (_heapDict.Remove(heap, out var running))
+            StopRoutine(running);
+    }
+
+    private IEnumerator HeapCor(Heap heap)
+    {
+        yield return Wait.Seconds(heap.ActionDelay);
+        // A heap destroyed while touched reports no exit; its exchange ends with it.
+        while (heap.IsAlive)
+        {
+            yield return null;
+            if (heap.Fillable ? TryDeliver(heap) : TryTakeFrom(heap))
+                yield return ActionWait();
+        }
+        _heapDict.Remove(heap);
+    }
+
+    /// <summary>One item from the player's pile into a heap the player fills.</summary>
+    private bool TryDeliver(Heap heap)
+    {
+        if (MyHeap is not { IsEmpty: false } pile || !heap.IsActive || heap.IsFull)
+            return false;
+        bool found = heap.PreferredResource is { } preferred
+            ? pile.GetResource(preferred.Type, out var resource)
+            : pile.GetResource(out resource);
+        if (!found)
+            return false;
+        resource.JumpTo(heap, true);
+        return true;
+    }
+
+    /// <summary>One item from a heap the player takes from onto the player's pile.</summary>
+    private bool TryTakeFrom(Heap heap)
+    {
+        if (MyHeap is not { } pile || !heap.IsActive || CantGetResource || heap.IsEmpty || !heap.GetResource(out var resource))
+            return false;
+        resource.JumpTo(pile, true);
+        return true;
+    }
+
+    private WaitSeconds ActionWait()
+    {
+        if (_actionWait is null || _actionWait.Duration != ActionInterval)
+            _actionWait = Wait.Seconds(ActionInterval);
+        return _actionWait;
+    }
+
+    // ── Chests ────────────────────────────────────────────────────────────────────
+
+    private void EnterChest(Chest chest)
+    {
+        StopRoutine(_stayChestCor);
+        _stayChestCor = StartRoutine(StayChestCor(chest));
+    }
+
+    private IEnumerator StayChestCor(Chest chest)
+    {
+        yield return WaitProgressBar(chest.ActionDelay, true, false, Vector3.Zero);
+        if (chest.IsAlive)
+            chest.Open();
+        _stayChestCor = null;
+    }
+
+    /// <summary>Leaving a chest closes it and saves the whole bank, whether or not it opened.</summary>
+    private void ExitChest(Chest chest)
+    {
+        StopRoutine(_stayChestCor);
+        _stayChestCor = null;
+        chest.Close();
+        ProgressBar?.Hide();
+        ResourceHandler.SaveData();
+    }
+
+    // ── The helm ──────────────────────────────────────────────────────────────────
+
+    /// <summary>Leaves the helm, on the window's leave-sail button.</summary>
+    private void ExitSail()
+    {
+        Movement?.Enable();
+        OnSail = false;
+        Animator?.DoSail(false);
+        Animator?.DoKick(false);
+        ProgressBar?.Hide();
+        Transform.SetParent(_startParent, worldPositionStays: true);
+    }
+
+    // ── Surface and tile reports ──────────────────────────────────────────────────
+
+    private void DetectSurface(SurfaceType surface)
+    {
+        StopKick();
+        InWater = surface == SurfaceType.Water;
+        OnJump?.Invoke(surface == SurfaceType.Raft);
+    }
+
+    private void DetectTile(RaftTile? tile)
+    {
+        _currentTile = tile;
+        if (OnFishTile is null)
+            return;
+        OnFishTile(tile is { IsAlive: true, IsFishAble: true } && !tile.IsAttacking);
+    }
+
+    private void StopKick() => Animator?.DoKick(false);
 }

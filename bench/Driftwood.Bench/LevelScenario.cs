@@ -1,0 +1,116 @@
+using System.Numerics;
+using Common;
+using Driftwood.Content.Levels;
+using Driftwood.Content.Loading;
+using Driftwood.Content.Scenes;
+using Driftwood.Engine;
+using Driftwood.Engine.Input;
+using Driftwood.Engine.Scene;
+using Driftwood.Engine.Storage;
+
+namespace Driftwood.Bench;
+
+/// <summary>
+/// The real game: the start-up scene, the game scene and the sea level from the content, run
+/// headless in 1/60 s frames with a player who walks circles on the keyboard (W, W+D, D, … a
+/// quarter turn every half second), at the content's own floating items and with 1,000 and 4,000
+/// more from the pool scattered around the raft at the sea's usual density. After 300 warm-up
+/// frames, 3,600 frames are timed one by one.
+/// </summary>
+public sealed class LevelScenario : IScenario
+{
+    private const float FrameSeconds = 1f / 60f;
+    private const int WarmupFrames = 300;
+    private const int MeasuredFrames = 3_600;
+
+    // The density of the content's own ring of items, about one item per ten square units.
+    private const float ItemsPerSquareUnit = 0.1f;
+
+    private static readonly Key[][] Turns =
+        [[Key.W], [Key.W, Key.D], [Key.D], [Key.D, Key.S], [Key.S], [Key.S, Key.A], [Key.A], [Key.A, Key.W]];
+
+    public string Name => "level";
+
+    public string Description => "the game scene and sea level with a walking player: content items, +1,000 and +4,000 floating items";
+
+    public void Run(TextWriter output)
+    {
+        var results = new List<(string Label, int Items, FrameMeter.Result Result)>();
+        foreach (int extra in new[] { 0, 1_000, 4_000 })
+        {
+            using var level = new LevelRun(extra);
+            var result = FrameMeter.Measure(level.Frame, WarmupFrames, MeasuredFrames);
+            string label = extra == 0 ? "content items" : $"+{extra} items";
+            results.Add((label, level.FloatingItems, result));
+            output.WriteLine($"{label,-14} ({level.FloatingItems} floating): {result}; p99/p50 {result.P99Ms / result.P50Ms:F2}");
+        }
+
+        var at1000 = results[1].Result;
+        var at4000 = results[2].Result;
+        output.WriteLine("goals (ratio to the limit; at most 1 is met):");
+        Goal(output, "p99 at +1,000 items / (0.25 × 16.7 ms)", at1000.P99Ms / (0.25 * FrameMeter.FrameBudgetMs));
+        foreach (var (label, _, result) in results)
+            Goal(output, $"p99/p50 at {label} / 1.5", result.P99Ms / result.P50Ms / 1.5);
+        foreach (var (label, _, result) in results)
+            output.WriteLine($"  {(result.BytesPerRun == 0 && result.Collections == 0 ? "met   " : "MISSED")} 0 B and no GC per frame at {label}: {result.BytesPerRun:F1} B, {result.Collections} GCs");
+        Goal(output, "(+4,000 mean / +1,000 mean) / 5", at4000.MeanMs / at1000.MeanMs / 5.0);
+    }
+
+    private static void Goal(TextWriter output, string what, double ratio) =>
+        output.WriteLine($"  {(ratio <= 1.0 ? "met   " : "MISSED")} {what}: {ratio:F2}");
+
+    /// <summary>One booted game with its scripted player; disposing it uninstalls its runtime.</summary>
+    private sealed class LevelRun : IDisposable
+    {
+        private readonly Scene _scene;
+        private readonly IDisposable _runtime;
+        private InputFrame _input = new() { ScreenSize = new Vector2(1280f, 720f) };
+        private long _frame;
+
+        public LevelRun(int extraItems)
+        {
+            GameStatics.Reset();
+            _scene = new Scene(seed: 1);
+            _runtime = Runtime.Install(new Runtime(_scene, new MemoryPreferences()));
+            GameBuild.Boot(_scene, GameContent.Load(GameContent.DefaultFolder));
+            // Through the start-up scene into the level, whose items come out at its first frame.
+            for (int i = 0; i < 5; i++)
+                Frame();
+            var drift = _scene.FindFirst<DriftScatter>()
+                ?? throw new InvalidOperationException("The level has no floating items to add to.");
+            if (extraItems > 0)
+                AddItems(drift, extraItems);
+            Frame();
+            var scatters = new List<DriftScatter>();
+            _scene.FindAll(scatters);
+            FloatingItems = scatters.Sum(d => d.Items.Count);
+        }
+
+        public int FloatingItems { get; }
+
+        /// <summary>One frame of the walking player.</summary>
+        public void Frame()
+        {
+            var held = Turns[(int)(_frame / 30 % Turns.Length)];
+            _input.SetKeyBits(0, 0);
+            foreach (var key in held)
+                _input.SetKey(key, true);
+            _frame++;
+            _scene.Input.Feed(_input);
+            _scene.Tick(FrameSeconds);
+        }
+
+        public void Dispose() => _runtime.Dispose();
+
+        // A wider ring around the content's own, as dense as the sea usually is.
+        private void AddItems(DriftScatter level, int count)
+        {
+            float outer = MathF.Sqrt(count / (MathF.PI * ItemsPerSquareUnit) + level.MaxDistance * level.MaxDistance);
+            var extra = _scene.CreateObject("Extra Floating Items", level.Transform.Parent).AddComponent<DriftScatter>();
+            extra.Kinds = level.Kinds;
+            extra.Centre = level.Centre;
+            extra.SetDistances(level.MaxDistance, outer);
+            extra.Count = count;
+        }
+    }
+}
