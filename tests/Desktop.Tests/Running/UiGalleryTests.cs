@@ -173,7 +173,10 @@ public sealed class UiGalleryTests : IClassFixture<UiGalleryTests.Shot>
             (ExitCode, _, Stderr) = DriftwoodProcess.Run(["--ui-gallery", "--frames", "60", "--screenshot", path, "--data-dir", Folder.Path]);
             Image = File.Exists(path) ? PngImage.Load(path) : throw new InvalidOperationException($"No screenshot was saved (exit code {ExitCode}):\n{Stderr}");
 
+            // The gallery's build panel reads the bank, so it is laid out inside a game world, as the program runs it.
+            Common.GameStatics.Reset();
             var scene = new Scene();
+            using var world = Engine.Runtime.Install(new Engine.Runtime(scene, new Engine.Storage.MemoryPreferences()));
             Gallery = UiGallery.Build(scene);
             scene.Input.Feed(new InputFrame { ScreenSize = ScreenSize });
             scene.Tick(1f / 60f);

@@ -23,11 +23,15 @@ public class PriceElement : Behaviour
     /// <summary>The amount (authored).</summary>
     public Text? Price { get; set; }
 
-    /// <summary>Shows the resource's icon and the amount as a plain decimal number.</summary>
+    /// <summary>Shows the resource's icon and the amount as a plain decimal number; a kind without an icon shows the amount alone.</summary>
     public void Init(Sprite? icon, int amount)
     {
         if (Image is not null)
+        {
             Image.Sprite = icon;
+            // An image without a sprite would draw a blank square.
+            Image.Enabled = icon is not null;
+        }
         if (Price is not null)
             Price.Value = amount.ToString(CultureInfo.InvariantCulture);
     }
