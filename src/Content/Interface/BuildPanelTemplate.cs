@@ -66,6 +66,8 @@ public static class BuildPanelTemplate
 
         var scene = parent.Scene;
         var root = scene.CreateObject("Build Panel", parent.Transform);
+        // Filled in before it wakes, so the panel binds its tab buttons when enabled.
+        root.SetActive(false);
         var rect = root.AddComponent<RectTransform>();
         rect.AnchorMin = Vector2.Zero;
         rect.AnchorMax = new Vector2(1f, 0f);
@@ -110,6 +112,7 @@ public static class BuildPanelTemplate
         panel.InactiveTabSprite = atlas[BuildPanelSprites.InactiveTab];
         panel.Tab1Types.AddRange(TabOneOrder.Where(WorkingKinds.Contains));
         panel.Tab2Types.AddRange(TabTwoOrder.Where(WorkingKinds.Contains));
+        root.SetActive(true);
         return panel;
     }
 
