@@ -3,6 +3,7 @@ using Common;
 using Driftwood.Content.Interface;
 using Driftwood.Content.Sprites;
 using Driftwood.Engine.Maths;
+using Driftwood.Engine.Ui;
 using Gameplay.Build;
 using UI.Build;
 using static Common.Enums;
@@ -168,6 +169,41 @@ public sealed class BuildPanelTests : IDisposable
         world.Tick();
 
         Assert.Equal(["Select Chest", "Spawn Chest", "Drag out", "End drag", "Select Chest", "Spawn Chest", "Drag out", "End drag"], _events);
+    }
+
+    [Theory]
+    [InlineData(0f, -120f, "Potential, Begin, Drag, End", false)]
+    [InlineData(-120f, 0f, "Potential", true)]
+    public void ADragAcrossTheStripGoesToTheEnclosingHandler(float dx, float dy, string handled, bool scrolled)
+    {
+        var world = Create(tab1: ManyKinds);
+        var recorder = world.Panel.SceneObject.AddComponent<DragRecorder>();
+        var at = BuildPanelWorld.Centre(world.Card(BuildType.Protection));
+        float before = world.Strip.Content!.AnchoredPosition.X;
+
+        // Short enough to stay on the strip.
+        world.Drag(at, at + new Vector2(dx, dy * 0.5f));
+
+        Assert.Equal(handled, string.Join(", ", recorder.Calls));
+        Assert.Equal(scrolled, world.Strip.Content.AnchoredPosition.X < before - 10f);
+    }
+
+    private sealed class DragRecorder : Driftwood.Engine.Scene.Behaviour, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
+    {
+        public List<string> Calls { get; } = [];
+
+        public void OnInitializePotentialDrag(PointerEventData eventData) => Calls.Add("Potential");
+
+        public void OnBeginDrag(PointerEventData eventData) => Calls.Add("Begin");
+
+        // Moves are written down once in a row.
+        public void OnDrag(PointerEventData eventData)
+        {
+            if (Calls[^1] != "Drag")
+                Calls.Add("Drag");
+        }
+
+        public void OnEndDrag(PointerEventData eventData) => Calls.Add("End");
     }
 
     [Fact]
