@@ -6,6 +6,7 @@ using Driftwood.Engine.Input;
 using Driftwood.Engine.Maths;
 using Driftwood.Engine.Scene;
 using Driftwood.Engine.Ui;
+using static Common.Enums;
 
 namespace Driftwood.Desktop.Tests.Running;
 
@@ -129,6 +130,17 @@ public sealed class UiGalleryTests : IClassFixture<UiGalleryTests.Shot>
             AssertColour(UiGallery.AccentColor, _shot.Image.Average(r.Center + (tip * 0.1f + side * 0.25f * s) * size, radius: 0), "the arrow's head");
             AssertColour(UiGallery.PanelColor, _shot.Image.Average(r.Center + (-tip * 0.15f + side * 0.25f * s) * size, radius: 0), "beside the arrow's shaft");
         }
+    }
+
+    [Fact]
+    public void BuildPanelShowsThePriceTheBankCannotPayGreyed()
+    {
+        var tile = _shot.Gallery.BuildPanel.GetElement(BuildType.None)!.PriceElements[0].Background!.RectTransform.ScreenRect;
+        var chest = _shot.Gallery.BuildPanel.GetElement(BuildType.Chest)!.PriceElements[0].Background!.RectTransform.ScreenRect;
+        var pill = BuildPanelSprites.PricePillColor;
+
+        AssertColour(pill, _shot.Image.Average(new Vector2(tile.XMax - 4f, tile.Center.Y), radius: 1), "the tile's affordable wood price");
+        AssertColour(pill * new Color(0.5f, 0.5f, 0.5f), _shot.Image.Average(new Vector2(chest.XMax - 4f, chest.Center.Y), radius: 1), "the chest's greyed wood price");
     }
 
     [Fact]
