@@ -11,8 +11,8 @@ namespace Driftwood.Content;
 /// A reference sheet of every kind of interface element, shown with <c>--ui-gallery</c>: rounded
 /// panels and buttons (normal, pressed, greyed), text sizes and alignments, horizontal, vertical
 /// and radial fills, every sprite of the atlas, a scroll view of building cards laid out by
-/// layout groups, the joystick, and a world-space bubble over a crate floating on the sea. The
-/// screen canvas is laid out for 1280 × 720.
+/// layout groups, the game's build panel, the joystick, and a world-space bubble over a crate
+/// floating on the sea. The screen canvas is laid out for 1280 × 720.
 /// </summary>
 public sealed class UiGallery
 {
@@ -84,6 +84,9 @@ public sealed class UiGallery
     public ScrollRect Cards { get; private set; } = null!;
 
     public VirtualJoystick Joystick { get; private set; } = null!;
+
+    /// <summary>The game's build panel, shown at a smaller scale, with a bank that cannot pay for the chest.</summary>
+    public UI.Build.BuildPanel BuildPanel { get; private set; } = null!;
 
     /// <summary>The floating crate the world bubble stands over.</summary>
     public MeshRenderer Crate { get; private set; } = null!;
@@ -174,6 +177,7 @@ public sealed class UiGallery
         SpritePanel = sprites;
         BuildCards(Panel(canvasObject, "Scroll view, layout groups", 300f, 552f, 680f, 160f, PanelColor, out _));
         BuildTurns(Panel(canvasObject, "Turned and scaled", 995f, 50f, 265f, 120f, PanelColor, out _));
+        BuildBuildPanel(Panel(canvasObject, "Build panel", 995f, 478f, 265f, 234f, DarkPanelColor, out _));
     }
 
     private void BuildButtons(SceneObject panel)
@@ -378,6 +382,16 @@ public sealed class UiGallery
             Label(priceRow, price, 18f, InkColor * new Color(shade, shade, shade), bold: true, Alignment.Left)
                 .RectTransform.SizeDelta = new Vector2(30f, 24f);
         }
+    }
+
+    private void BuildBuildPanel(SceneObject panel)
+    {
+        // Laid out at its game size and shown at 0.78, so the first tab's cards fit the column.
+        const float scale = 0.78f;
+        var holder = Element(panel, "holder", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 6f),
+            new Vector2(265f / scale, Interface.BuildPanelTemplate.PanelHeight));
+        holder.Transform.LocalScale = new Vector3(scale, scale, 1f);
+        BuildPanel = Interface.BuildPanelShowcase.Build(holder.GetComponent<RectTransform>()!, Atlas);
     }
 
     // ── Building blocks ──────────────────────────────────────────────────────────
