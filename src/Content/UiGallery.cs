@@ -1,9 +1,12 @@
 using System.Numerics;
+using Driftwood.Content.Interface;
 using Driftwood.Content.Sprites;
 using Driftwood.Engine.Maths;
 using Driftwood.Engine.Rendering;
 using Driftwood.Engine.Scene;
 using Driftwood.Engine.Ui;
+using UI.ResourcesView;
+using static Common.Enums;
 
 namespace Driftwood.Content;
 
@@ -11,7 +14,8 @@ namespace Driftwood.Content;
 /// A reference sheet of every kind of interface element, shown with <c>--ui-gallery</c>: rounded
 /// panels and buttons (normal, pressed, greyed), text sizes and alignments, horizontal, vertical
 /// and radial fills, every sprite of the atlas, a scroll view of building cards laid out by
-/// layout groups, the joystick, and a world-space bubble over a crate floating on the sea. The
+/// layout groups, the joystick, the resource counters, and a world-space bubble over a crate
+/// floating on the sea. The
 /// screen canvas is laid out for 1280 × 720.
 /// </summary>
 public sealed class UiGallery
@@ -41,6 +45,7 @@ public sealed class UiGallery
     private readonly List<Image> _horizontalFills = [];
     private readonly List<Image> _radialFills = [];
     private readonly List<Image> _arrows = [];
+    private readonly List<ResourceViewElement> _counters = [];
 
     private UiGallery(Scene scene, SpriteAtlas atlas)
     {
@@ -84,6 +89,16 @@ public sealed class UiGallery
     public ScrollRect Cards { get; private set; } = null!;
 
     public VirtualJoystick Joystick { get; private set; } = null!;
+
+    /// <summary>The kinds and the numbers the resource counters show, the last one in the short form.</summary>
+    public static readonly (ResourceType Type, string Count)[] CounterSamples =
+    [
+        (ResourceType.Wood, "24"), (ResourceType.Plastic, "7"), (ResourceType.Metal, "3"),
+        (ResourceType.Fish, "0"), (ResourceType.Coral1, "2"), (ResourceType.Star, "12K"),
+    ];
+
+    /// <summary>The resource counters of <see cref="CounterSamples"/>, as the game's top row draws them.</summary>
+    public IReadOnlyList<ResourceViewElement> Counters => _counters;
 
     /// <summary>The floating crate the world bubble stands over.</summary>
     public MeshRenderer Crate { get; private set; } = null!;
@@ -174,6 +189,7 @@ public sealed class UiGallery
         SpritePanel = sprites;
         BuildCards(Panel(canvasObject, "Scroll view, layout groups", 300f, 552f, 680f, 160f, PanelColor, out _));
         BuildTurns(Panel(canvasObject, "Turned and scaled", 995f, 50f, 265f, 120f, PanelColor, out _));
+        BuildCounters(Panel(canvasObject, "Resource counters", 995f, 185f, 265f, 355f, PanelColor, out _));
     }
 
     private void BuildButtons(SceneObject panel)
@@ -331,6 +347,21 @@ public sealed class UiGallery
         }
         Label(panel, "turn 0°, 90°, −90°, 180° · scale 0.6, 1, 1.3", 13f, InkColor, bold: false, Alignment.Left)
             .RectTransform.Place(new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(14f, 10f), new Vector2(240f, 18f));
+    }
+
+    // The counters wear fixed sample numbers: the gallery shows their look, not the player's bank.
+    private void BuildCounters(SceneObject panel)
+    {
+        var column = Element(panel, "counters", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(14f, -40f), new Vector2(120f, 306f));
+        column.AddComponent<VerticalLayoutGroup>().Spacing = 6f;
+        var counter = ResourceViewTemplate.Counter(Atlas);
+        foreach (var (type, count) in CounterSamples)
+        {
+            var element = counter.Instantiate(column.Transform);
+            element.ResourceIcon!.Sprite = Atlas[ResourceViewTemplate.IconName(type)];
+            element.ResourceCountText!.Value = count;
+            _counters.Add(element);
+        }
     }
 
     private void BuildCards(SceneObject panel)
