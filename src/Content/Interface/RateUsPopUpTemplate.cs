@@ -87,21 +87,21 @@ public static class RateUsPopUpTemplate
             popUp.StarElements.Add(Star(row, i + 1, atlas));
 
         var close = Button(content, "Close", atlas[StandardSprites.Circle], CloseColor);
-        close.GetComponent<RectTransform>()!.Place(Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(-14f, -14f), new Vector2(64f, 64f));
+        close.RectTransform.Place(Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(-14f, -14f), new Vector2(64f, 64f));
         var cross = scene.CreateObject("Cross", close.Transform).AddComponent<Image>();
         cross.Sprite = atlas[StandardSprites.Cross];
         cross.Color = Color.White;
         cross.RaycastTarget = false;
         cross.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(30f, 30f));
-        popUp.CloseButtons.Add(close.AddComponent<MyButton>());
+        popUp.CloseButtons.Add(close.SceneObject.AddComponent<MyButton>());
 
         var later = Button(content, LaterCaption, atlas[StandardSprites.PanelLarge], LaterColor);
-        later.GetComponent<Image>()!.Type = ImageType.Sliced;
-        later.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 28f), new Vector2(220f, 60f));
-        var caption = Label(later, "Caption", LaterCaption, 26f, Vector2.Zero, Vector2.Zero);
+        later.Type = ImageType.Sliced;
+        later.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 28f), new Vector2(220f, 60f));
+        var caption = Label(later.SceneObject, "Caption", LaterCaption, 26f, Vector2.Zero, Vector2.Zero);
         caption.Color = Color.White;
         caption.RectTransform.Stretch();
-        popUp.CloseButtons.Add(later.AddComponent<MyButton>());
+        popUp.CloseButtons.Add(later.SceneObject.AddComponent<MyButton>());
         return popUp;
     }
 
@@ -124,14 +124,14 @@ public static class RateUsPopUpTemplate
         return star;
     }
 
-    private static SceneObject Button(SceneObject parent, string name, Sprite sprite, Color color)
+    private static Image Button(SceneObject parent, string name, Sprite sprite, Color color)
     {
         var image = parent.Scene.CreateObject(name, parent.Transform).AddComponent<Image>();
         image.Sprite = sprite;
         image.Color = color;
         var button = image.SceneObject.AddComponent<Button>();
         button.TargetGraphic = image;
-        return image.SceneObject;
+        return image;
     }
 
     private static Text Label(SceneObject parent, string name, string value, float size, Vector2 offsetFromTop, Vector2 box)
