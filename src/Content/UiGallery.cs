@@ -189,7 +189,7 @@ public sealed class UiGallery
         SpritePanel = sprites;
         BuildCards(Panel(canvasObject, "Scroll view, layout groups", 300f, 552f, 680f, 160f, PanelColor, out _));
         BuildTurns(Panel(canvasObject, "Turned and scaled", 995f, 50f, 265f, 120f, PanelColor, out _));
-        BuildCounters(Panel(canvasObject, "Resource counters", 995f, 185f, 265f, 355f, PanelColor, out _));
+        BuildCounters(Panel(canvasObject, "Resource counters", 995f, 515f, 265f, 197f, PanelColor, out _));
     }
 
     private void BuildButtons(SceneObject panel)
@@ -350,14 +350,19 @@ public sealed class UiGallery
     }
 
     // The counters wear fixed sample numbers: the gallery shows their look, not the player's bank.
+    // Two columns of three leave the world bubble above them in view.
     private void BuildCounters(SceneObject panel)
     {
-        var column = Element(panel, "counters", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(14f, -40f), new Vector2(120f, 306f));
-        column.AddComponent<VerticalLayoutGroup>().Spacing = 6f;
         var counter = ResourceViewTemplate.Counter(Atlas);
-        foreach (var (type, count) in CounterSamples)
+        for (int i = 0; i < CounterSamples.Length; i++)
         {
-            var element = counter.Instantiate(column.Transform);
+            if (i % 3 == 0)
+            {
+                var column = Element(panel, $"counters {i / 3}", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(14f + i / 3 * 124f, -40f), new Vector2(108f, 150f));
+                column.AddComponent<VerticalLayoutGroup>().Spacing = 6f;
+            }
+            var (type, count) = CounterSamples[i];
+            var element = counter.Instantiate(panel.Transform.GetChild(panel.Transform.ChildCount - 1));
             element.ResourceIcon!.Sprite = Atlas[ResourceViewTemplate.IconName(type)];
             element.ResourceCountText!.Value = count;
             _counters.Add(element);
