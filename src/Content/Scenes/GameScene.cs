@@ -1,3 +1,4 @@
+using Driftwood.Content.Interface;
 using Driftwood.Content.Levels;
 using Driftwood.Content.Loading;
 using Driftwood.Content.Sprites;
@@ -50,6 +51,9 @@ public static class GameScene
         scene.CreateObject("Event System").AddComponent<EventSystem>();
         var canvas = scene.CreateObject("Interface").AddComponent<Canvas>();
         canvas.ReferenceResolution = InterfaceSprites.ReferenceResolution;
-        AdWarning.Build(canvas, InterfaceSprites.Build());
+        var atlas = InterfaceSprites.Build();
+        AdWarning.Build(canvas, atlas);
+        ResourceViewTemplate.Build(canvas, atlas, content.Resources);
+        RateUsPopUpTemplate.BuildManager(canvas, atlas, content.RateUs);
     }
 }
