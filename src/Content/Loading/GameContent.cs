@@ -2,15 +2,17 @@ using Driftwood.Content.Templates;
 using Gameplay.Build;
 using Gameplay.Resources;
 using Services.Ads;
+using Services.RateUs;
 
 namespace Driftwood.Content.Loading;
 
 /// <summary>The content's data files, read and checked once at start.</summary>
 public sealed class GameContent
 {
-    private GameContent(AdsData ads, IReadOnlyList<BuildData> builds, IReadOnlyList<ResourceData> resources)
+    private GameContent(AdsData ads, IReadOnlyList<BuildData> builds, IReadOnlyList<ResourceData> resources, RateUsData rateUs)
     {
         Ads = ads;
+        RateUs = rateUs;
         Builds = builds;
         Resources = resources;
     }
@@ -19,6 +21,9 @@ public sealed class GameContent
     public static string DefaultFolder { get; } = Path.Combine(AppContext.BaseDirectory, "data");
 
     public AdsData Ads { get; }
+
+    /// <summary>The rate-the-game settings, without the pop-up (the scene adds it).</summary>
+    public RateUsData RateUs { get; }
 
     /// <summary>Every buildable's data, one per build type.</summary>
     public IReadOnlyList<BuildData> Builds { get; }
@@ -34,6 +39,7 @@ public sealed class GameContent
         var ads = AdsSettingsFile.Load(Path.Combine(folder, AdsSettingsFile.FileName));
         var builds = BuildDataFiles.Load(Path.Combine(folder, BuildDataFiles.FolderName));
         var kinds = ResourceKindsFile.Load(Path.Combine(folder, ResourceKindsFile.FileName));
-        return new GameContent(ads, builds, ResourceItem.BuildData(kinds));
+        var rateUs = RateUsSettingsFile.Load(Path.Combine(folder, RateUsSettingsFile.FileName));
+        return new GameContent(ads, builds, ResourceItem.BuildData(kinds), rateUs);
     }
 }

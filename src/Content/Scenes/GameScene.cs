@@ -1,3 +1,4 @@
+using Driftwood.Content.Interface;
 using Driftwood.Content.Levels;
 using Driftwood.Content.Loading;
 using Driftwood.Content.Sprites;
@@ -53,5 +54,7 @@ public static class GameScene
         var atlas = InterfaceSprites.Build();
         PlayerJoystick.Build(canvas, atlas);
         AdWarning.Build(canvas, atlas);
+        ResourceViewTemplate.Build(canvas, atlas, content.Resources);
+        RateUsPopUpTemplate.BuildManager(canvas, atlas, content.RateUs);
     }
 }

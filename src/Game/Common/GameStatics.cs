@@ -36,6 +36,7 @@ public static class GameStatics
         UI.Windows.GameWindow.ResetStatics();
         UI.Build.BuildPanel.ResetStatics();
         UI.Build.BuildElement.ResetStatics();
+        UI.Build.BuildScrollView.ResetStatics();
         lock (s_lock)
         {
             foreach (var reset in s_singletonResets)

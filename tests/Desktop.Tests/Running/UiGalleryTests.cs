@@ -6,6 +6,7 @@ using Driftwood.Engine.Input;
 using Driftwood.Engine.Maths;
 using Driftwood.Engine.Scene;
 using Driftwood.Engine.Ui;
+using static Common.Enums;
 
 namespace Driftwood.Desktop.Tests.Running;
 
@@ -132,6 +133,17 @@ public sealed class UiGalleryTests : IClassFixture<UiGalleryTests.Shot>
     }
 
     [Fact]
+    public void BuildPanelShowsThePriceTheBankCannotPayGreyed()
+    {
+        var tile = _shot.Gallery.BuildPanel.GetElement(BuildType.None)!.PriceElements[0].Background!.RectTransform.ScreenRect;
+        var chest = _shot.Gallery.BuildPanel.GetElement(BuildType.Chest)!.PriceElements[0].Background!.RectTransform.ScreenRect;
+        var pill = BuildPanelSprites.PricePillColor;
+
+        AssertColour(pill, _shot.Image.Average(new Vector2(tile.XMax - 4f, tile.Center.Y), radius: 1), "the tile's affordable wood price");
+        AssertColour(pill * new Color(0.5f, 0.5f, 0.5f), _shot.Image.Average(new Vector2(chest.XMax - 4f, chest.Center.Y), radius: 1), "the chest's greyed wood price");
+    }
+
+    [Fact]
     public void WorldBubbleFloatsOverTheCrate()
     {
         var bubble = _shot.Gallery.Bubble.RectTransform.ScreenRect;
@@ -150,6 +162,22 @@ public sealed class UiGalleryTests : IClassFixture<UiGalleryTests.Shot>
     {
         float a = degrees * MathF.PI / 180f;
         return r.Center + new Vector2(MathF.Sin(a), -MathF.Cos(a)) * (r.Width * 0.3f);
+    }
+
+    [Fact]
+    public void ResourceCountersShowTheirKindsIconOnADarkPill()
+    {
+        var plastic = _shot.Gallery.Counters[1];
+        var sprite = plastic.ResourceIcon!.Sprite!;
+        var icon = _shot.Gallery.Atlas.GetPixel(sprite.X + sprite.Width / 2, sprite.Y + sprite.Height / 2);
+        AssertColour(icon, _shot.Image.Average(plastic.ResourceIcon.RectTransform.ScreenRect.Center, radius: 1), "the middle of the plastic counter's icon");
+
+        var pill = plastic.GetComponent<RectTransform>()!.ScreenRect;
+        var under = Content.Interface.ResourceViewTemplate.PillColor;
+        var back = UiGallery.PanelColor;
+        var expected = new Color(
+            back.R + (under.R - back.R) * under.A, back.G + (under.G - back.G) * under.A, back.B + (under.B - back.B) * under.A);
+        AssertColour(expected, _shot.Image.Average(new Vector2(pill.XMax - 6f, pill.Center.Y), radius: 1), "the right end of the plastic counter's pill");
     }
 
     private static void AssertColour(Color expected, Vector3 seen, string where)
@@ -173,7 +201,10 @@ public sealed class UiGalleryTests : IClassFixture<UiGalleryTests.Shot>
             (ExitCode, _, Stderr) = DriftwoodProcess.Run(["--ui-gallery", "--frames", "60", "--screenshot", path, "--data-dir", Folder.Path]);
             Image = File.Exists(path) ? PngImage.Load(path) : throw new InvalidOperationException($"No screenshot was saved (exit code {ExitCode}):\n{Stderr}");
 
+            // The gallery's build panel reads the bank, so it is laid out inside a game world, as the program runs it.
+            Common.GameStatics.Reset();
             var scene = new Scene();
+            using var world = Engine.Runtime.Install(new Engine.Runtime(scene, new Engine.Storage.MemoryPreferences()));
             Gallery = UiGallery.Build(scene);
             scene.Input.Feed(new InputFrame { ScreenSize = ScreenSize });
             scene.Tick(1f / 60f);

@@ -6,6 +6,8 @@ using Driftwood.Engine.Rendering;
 using Driftwood.Engine.Scene;
 using Driftwood.Engine.Tweening;
 using Driftwood.Engine.Ui;
+using UI.Build;
+using UI.Windows;
 using Utils;
 using static Common.Enums;
 
@@ -166,6 +168,24 @@ public class Builder : Behaviour
 
     protected override void OnCreate() => _mainCamera = Camera.Main(Scene);
 
+    protected override void OnEnable()
+    {
+        BuildPanel.OnSelectData += SelectBuildData;
+        BuildPanel.OnNeedSpawn += SpawnGhost;
+        BuildPanel.OnTabChanged += ClearSelection;
+        GameWindow.OnSwitchBuildPanel += SwitchBuildPanel;
+        BuildElement.OnEndResources += EndResources;
+    }
+
+    protected override void OnDisable()
+    {
+        BuildPanel.OnSelectData -= SelectBuildData;
+        BuildPanel.OnNeedSpawn -= SpawnGhost;
+        BuildPanel.OnTabChanged -= ClearSelection;
+        GameWindow.OnSwitchBuildPanel -= SwitchBuildPanel;
+        BuildElement.OnEndResources -= EndResources;
+    }
+
     protected override void Update()
     {
         bool touched = IsTouched;
@@ -185,6 +205,17 @@ public class Builder : Behaviour
             DeleteGhost(false);
         else
             TryAddTile(coords, _selectedBuildData);
+    }
+
+    // Clearing the selection leaves a ghost already made to its release.
+    private void ClearSelection() => _selectedBuildData = null;
+
+    private void SwitchBuildPanel(bool opened) => ClearSelection();
+
+    private void EndResources(BuildData data)
+    {
+        if (data == _selectedBuildData)
+            ClearSelection();
     }
 
     /// <summary>The pointer's ray onto the horizontal world plane through the origin.</summary>

@@ -6,6 +6,8 @@ using Driftwood.Engine.Maths;
 using Driftwood.Engine.Routines;
 using Driftwood.Engine.Scene;
 using Driftwood.Engine.Tweening;
+using UI.Build;
+using UI.Windows;
 using Utils;
 using static Common.Enums;
 
@@ -301,6 +303,33 @@ public class Raft : Behaviour, ISavable
     }
 
     protected override void Start() => StartRoutine(StartRaft());
+
+    protected override void OnEnable()
+    {
+        BuildPanel.OnSelectData += SelectBuildData;
+        BuildPanel.OnEndDrag += ClearBuildData;
+        BuildPanel.OnTabChanged += ClearBuildData;
+        GameWindow.OnSwitchBuildPanel += SwitchBuildPanel;
+        BuildElement.OnEndResources += EndResources;
+    }
+
+    protected override void OnDisable()
+    {
+        BuildPanel.OnSelectData -= SelectBuildData;
+        BuildPanel.OnEndDrag -= ClearBuildData;
+        BuildPanel.OnTabChanged -= ClearBuildData;
+        GameWindow.OnSwitchBuildPanel -= SwitchBuildPanel;
+        BuildElement.OnEndResources -= EndResources;
+    }
+
+    // Opening or closing the panel takes the markers away; the selection stays.
+    private void SwitchBuildPanel(bool opened) => ClearBuildPlaces();
+
+    private void EndResources(BuildData data)
+    {
+        if (data == _selectedBuildData)
+            ClearBuildData();
+    }
 
     private IEnumerator StartRaft()
     {
