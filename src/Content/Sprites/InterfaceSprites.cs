@@ -8,5 +8,5 @@ public static class InterfaceSprites
     /// <summary>The window size the game's screen canvases are laid out for.</summary>
     public static readonly System.Numerics.Vector2 ReferenceResolution = new(1280f, 720f);
 
-    public static SpriteAtlas Build() => GameIcons.AddTo(StandardSprites.AddTo(new SpriteAtlasBuilder())).Build();
+    public static SpriteAtlas Build() => WindowIcons.AddTo(GameIcons.AddTo(StandardSprites.AddTo(new SpriteAtlasBuilder()))).Build();
 }
