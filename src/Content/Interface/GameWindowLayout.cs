@@ -36,7 +36,7 @@ public static class GameWindowLayout
     public const float BuildPanelHiddenY = -1.2f * BuildPanelHeight;
 
     /// <summary>The prompt's centre as a share of the screen from the bottom-left.</summary>
-    public static readonly Vector2 PromptAnchor = new(0.5f, 0.24f);
+    public static readonly Vector2 PromptAnchor = new(0.5f, 0.26f);
     public static readonly Vector2 PromptSize = new(460f, 96f);
     public const string PromptText = "TAP TO PLAY";
 
@@ -79,8 +79,8 @@ public static class GameWindowLayout
         prompt.RaycastTarget = false;
         prompt.RectTransform.Place(PromptAnchor, new Vector2(0.5f, 0.5f), Vector2.Zero, PromptSize);
         InterfaceKit.Label(prompt.SceneObject, PromptText, 52f, Color.White).RectTransform.Stretch(left: 24f, right: 24f);
-        var hand = kit.Icon(prompt.SceneObject, StandardSprites.Hand, 88f);
-        hand.RectTransform.Place(new Vector2(1f, 0f), new Vector2(0.5f, 1f), new Vector2(-28f, 30f), new Vector2(88f, 88f));
+        var hand = kit.Icon(prompt.SceneObject, StandardSprites.Hand, 72f);
+        hand.RectTransform.Place(new Vector2(1f, 0f), new Vector2(0.5f, 1f), new Vector2(-28f, 40f), new Vector2(72f, 72f));
         return o.AddComponent<ActionToPlay>();
     }
 
