@@ -1,3 +1,5 @@
+using Driftwood.Content.Sprites;
+using Driftwood.Engine.Ui;
 using Driftwood.Content.Templates;
 using Gameplay.Build;
 using Gameplay.Resources;
@@ -9,8 +11,9 @@ namespace Driftwood.Content.Loading;
 /// <summary>The content's data files, read and checked once at start.</summary>
 public sealed class GameContent
 {
-    private GameContent(AdsData ads, IReadOnlyList<BuildData> builds, IReadOnlyList<ResourceData> resources, RateUsData rateUs)
+    private GameContent(AdsData ads, IReadOnlyList<BuildData> builds, IReadOnlyList<ResourceData> resources, RateUsData rateUs, SpriteAtlas atlas)
     {
+        Atlas = atlas;
         Ads = ads;
         RateUs = rateUs;
         Builds = builds;
@@ -21,6 +24,9 @@ public sealed class GameContent
     public static string DefaultFolder { get; } = Path.Combine(AppContext.BaseDirectory, "data");
 
     public AdsData Ads { get; }
+
+    /// <summary>The interface's sprites; the resource kinds take their icons from it.</summary>
+    public SpriteAtlas Atlas { get; }
 
     /// <summary>The rate-the-game settings, without the pop-up (the scene adds it).</summary>
     public RateUsData RateUs { get; }
@@ -40,6 +46,8 @@ public sealed class GameContent
         var builds = BuildDataFiles.Load(Path.Combine(folder, BuildDataFiles.FolderName));
         var kinds = ResourceKindsFile.Load(Path.Combine(folder, ResourceKindsFile.FileName));
         var rateUs = RateUsSettingsFile.Load(Path.Combine(folder, RateUsSettingsFile.FileName));
-        return new GameContent(ads, builds, ResourceItem.BuildData(kinds), rateUs);
+        var atlas = InterfaceSprites.Shared;
+        var resources = ResourceItem.BuildData(kinds, type => atlas[GameIconNames.Resource(type)]);
+        return new GameContent(ads, builds, resources, rateUs, atlas);
     }
 }
