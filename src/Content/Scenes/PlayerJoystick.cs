@@ -1,12 +1,14 @@
 using System.Numerics;
 using Driftwood.Engine.Ui;
+using Gameplay.Characters;
 
 namespace Driftwood.Content.Scenes;
 
 /// <summary>
 /// The on-screen stick the player steers with: a press anywhere on the free screen grabs it, and
 /// at rest its ring waits at the bottom left. It goes behind the rest of the interface, so
-/// presses on buttons never reach it; W A S D, the arrows and a gamepad steer it too.
+/// presses on buttons never reach it; W A S D, the arrows and a gamepad steer it too. The touch
+/// input hands its direction to the player and hides it while the player's input is off.
 /// </summary>
 public static class PlayerJoystick
 {
@@ -21,6 +23,12 @@ public static class PlayerJoystick
         ArgumentNullException.ThrowIfNull(atlas);
         var joystick = VirtualJoystick.Create(canvas.SceneObject, atlas[StandardSprites.Ring], atlas[StandardSprites.Circle], HandleRange);
         joystick.Background!.AnchorMin = joystick.Background.AnchorMax = RestAnchor;
+        // Its own object, so hiding the stick does not switch off what reads it; it listens to
+        // the stick's presses from when it is enabled, so it is given the stick first.
+        var owner = canvas.Scene.CreateObject("Touch Input");
+        owner.SetActive(false);
+        owner.AddComponent<TouchInput>().Joystick = joystick;
+        owner.SetActive(true);
         return joystick;
     }
 }

@@ -5,6 +5,7 @@ using Driftwood.Engine.Physics;
 using Driftwood.Engine.Rendering;
 using Driftwood.Engine.Scene;
 using Gameplay.Characters;
+using Gameplay.Characters.Movements;
 using Gameplay.Heaps;
 using Morvane.Utils;
 
@@ -12,9 +13,10 @@ namespace Driftwood.Content.Templates;
 
 /// <summary>
 /// The player's character: the animated castaway, a dynamic body with a capsule that stands on
-/// the raft and floats on the sea floor of the swimming layer, a touch volume that finds what
-/// the player stands close to, the carried pile on its back with its "MAX" bubble, the progress
-/// bar over its head and the swimming effects.
+/// the raft's deck and on the sea's surface, a touch volume that finds what the player stands
+/// close to, the carried pile on its back with its "MAX" bubble, the progress bar over its head
+/// and the swimming effects; the stick moves it by its body, its probe tells the deck from the sea,
+/// and standing close to things makes it pick up, unload and take the helm.
 /// </summary>
 public static class PlayerTemplate
 {
@@ -32,17 +34,20 @@ public static class PlayerTemplate
     /// <summary>The reach of the touch volume around the body's middle.</summary>
     public const float TouchRadius = 1.1f;
 
-    /// <summary>Where a swimmer's feet float, relative to the sea's surface.</summary>
-    public const float SwimHeight = -0.2f;
+    /// <summary>Where a swimmer's feet float, relative to the sea's surface: the level's sea is a solid slab whose top is the surface.</summary>
+    public const float SwimHeight = 0f;
 
-    /// <summary>How far the model sinks below the feet while swimming.</summary>
-    public const float SwimDepth = 1f;
+    /// <summary>How far the model sinks below the feet while swimming, so the shoulders are at the surface.</summary>
+    public const float SwimDepth = 1.2f;
 
     /// <summary>
     /// The body's damping per second. A swimmer pushing against the deck's edge is lifted by it;
     /// damping keeps that lift to a step up onto the deck instead of a leap over what stands there.
     /// </summary>
     public const float Drag = 3f;
+
+    /// <summary>Full speed on the deck and in the water, world units per second.</summary>
+    public const float WalkSpeed = 5f;
 
     /// <summary>What the carried pile holds, and the scale of each item on it.</summary>
     public const int PileCapacity = 8;
@@ -86,14 +91,41 @@ public static class PlayerTemplate
         heap.SetMax(PileCapacity);
         heap.ResourceSize = new Vector3(PileItemSize, PileItemSize, PileItemSize);
         heap.Bubble = PlayerOverhead.BuildBubble(root.Transform);
-        PlayerOverhead.BuildProgressBar(root.Transform);
+        var bar = PlayerOverhead.BuildProgressBar(root.Transform);
 
         // The sea's surface is this far above a swimmer's feet.
-        PlayerEffects.BuildSwim(root.Transform, -SwimHeight);
-        PlayerEffects.BuildSplash(root.Transform, -SwimHeight);
+        var swim = PlayerEffects.BuildSwim(root.Transform, -SwimHeight);
+        var splash = PlayerEffects.BuildSplash(root.Transform, -SwimHeight);
+
+        var movement = root.AddComponent<PhysicsMovement>();
+        movement.Animator = animator;
+        movement.Rigidbody = body;
+        movement.Speed = WalkSpeed;
+
+        var surface = root.AddComponent<SurfaceDetector>();
+        surface.Animator = characterAnimator;
+        surface.Collider = capsule;
+        surface.SwimParticle = swim;
+        surface.SplashParticle = splash;
+        surface.Layers = LayerMask.Of(LayersIds.Raft, LayersIds.Water, LayersIds.Ground);
+        surface.WalkColliderRadius = WalkRadius;
+        surface.SwimColliderRadius = SwimRadius;
 
         var interaction = root.AddComponent<InteractionHandler>();
+        interaction.Movement = movement;
+        interaction.SurfaceDetector = surface;
+        interaction.Animator = characterAnimator;
+        interaction.ProgressBar = bar;
         interaction.MyHeap = heap;
+
+        var character = root.AddComponent<CharacterBase>();
+        character.MyHeap = heap;
+        character.Movement = movement;
+        character.Animator = characterAnimator;
+        character.InteractionHandler = interaction;
+        character.MeshRenderer = rig.Body;
+        model.AddComponent<AnimatorEventHandler>().CharacterBase = character;
+        root.AddComponent<PlayerMover>().Character = character;
         return interaction;
     }
 }

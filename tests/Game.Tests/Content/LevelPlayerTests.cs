@@ -117,6 +117,7 @@ public sealed class LevelPlayerTests : IDisposable
         Assert.Same(canvas.Transform, joystick.Transform.Parent);
         Assert.Equal(0, joystick.Transform.GetSiblingIndex());
         Assert.NotNull(joystick.CanvasGroup);
+        Assert.Same(joystick, TouchInput.Instance!.Joystick);
         var ring = joystick.Background!.ScreenRect;
         var size = canvas.Size * canvas.ScaleFactor;
         Assert.InRange(ring.X + ring.Width / 2f, 0f, size.X * 0.25f);

@@ -3,10 +3,11 @@ using Driftwood.Engine.Animation;
 using Driftwood.Engine.Platform;
 using Driftwood.Engine.Scene;
 using Gameplay.Characters;
+using Gameplay.Characters.Movements;
 
 namespace Driftwood.Game.Tests.Content;
 
-/// <summary>The player's state machine as the character's gateway drives it, on the real rig, in 1/50 s frames.</summary>
+/// <summary>The player's state machine as the character's gateway drives it, on the real rig of a player standing on a plain deck, in 1/50 s frames.</summary>
 [Collection(GameCollection.Name)]
 public sealed class PlayerAnimationsTests : IDisposable
 {
@@ -17,11 +18,14 @@ public sealed class PlayerAnimationsTests : IDisposable
 
     public PlayerAnimationsTests()
     {
+        DeckFixture.Lay(_world.Scene);
         var player = PlayerTemplate.Player.Instantiate(_world.Scene);
         _character = player.GetComponent<CharacterAnimator>()!;
         _animator = _character.Animator!;
         _ear = _animator.SceneObject.AddComponent<ClipEar>();
-        _world.Run(1);
+        _world.Run(DeckFixture.SettleFrames);
+        // The movement sets "Forward" from the body's speed; here the tests set it.
+        player.GetComponent<PhysicsMovement>()!.Disable();
     }
 
     public void Dispose() => _world.Dispose();

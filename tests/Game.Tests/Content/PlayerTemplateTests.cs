@@ -7,13 +7,14 @@ using Driftwood.Engine.Rendering;
 using Driftwood.Engine.Scene;
 using Driftwood.Engine.Ui;
 using Gameplay.Characters;
+using Gameplay.Characters.Movements;
 using Gameplay.Heaps;
 using Morvane.Utils;
 using UI;
 
 namespace Driftwood.Game.Tests.Content;
 
-/// <summary>The player's template built on its own, in an empty world (where it falls, having nothing to stand on).</summary>
+/// <summary>The player's template built on its own, standing on a plain deck.</summary>
 [Collection(GameCollection.Name)]
 public sealed class PlayerTemplateTests : IDisposable
 {
@@ -22,8 +23,9 @@ public sealed class PlayerTemplateTests : IDisposable
 
     public PlayerTemplateTests()
     {
+        DeckFixture.Lay(_world.Scene);
         _player = PlayerTemplate.Player.Instantiate(_world.Scene);
-        _world.Run(3);
+        _world.Run(DeckFixture.SettleFrames);
     }
 
     public void Dispose() => _world.Dispose();
@@ -112,6 +114,55 @@ public sealed class PlayerTemplateTests : IDisposable
         Assert.Equal("Model", Animator.Name);
         Assert.Equal(5, parts.Count);
         Assert.All(parts, p => Assert.Same(body.Material, p.Material));
+    }
+
+    [Fact]
+    public void CharacterPiecesAreWiredToEachOther()
+    {
+        var character = Root.GetComponent<CharacterBase>()!;
+        var gateway = Root.GetComponent<CharacterAnimator>()!;
+        var movement = Root.GetComponent<PhysicsMovement>()!;
+        var surface = Root.GetComponent<SurfaceDetector>()!;
+
+        Assert.Same(movement, character.Movement);
+        Assert.Same(_player.MyHeap, character.MyHeap);
+        Assert.Same(gateway, character.Animator);
+        Assert.Same(_player, character.InteractionHandler);
+        Assert.Same(Root.GetComponentInChildren<SkinnedMeshRenderer>(), character.MeshRenderer);
+        Assert.False(character.IsAssistant);
+        Assert.Same(character, Root.GetComponent<PlayerMover>()!.Character);
+        Assert.Same(character, Animator.GetComponent<AnimatorEventHandler>()!.CharacterBase);
+
+        Assert.Same(Animator, movement.Animator);
+        Assert.Same(Root.GetComponent<Rigidbody>(), movement.Rigidbody);
+        Assert.Equal(PlayerTemplate.WalkSpeed, movement.Speed);
+
+        Assert.Same(gateway, surface.Animator);
+        Assert.Same(Root.GetComponent<CapsuleCollider>(), surface.Collider);
+        Assert.Equal("Swim Effect", surface.SwimParticle!.Name);
+        Assert.Equal("Splash Effect", surface.SplashParticle!.Name);
+        Assert.Equal(LayerMask.Of(LayersIds.Raft, LayersIds.Water, LayersIds.Ground), surface.Layers);
+        Assert.Equal((PlayerTemplate.WalkRadius, PlayerTemplate.SwimRadius), (surface.WalkColliderRadius, surface.SwimColliderRadius));
+
+        Assert.Same(movement, _player.Movement);
+        Assert.Same(surface, _player.SurfaceDetector);
+        Assert.Same(gateway, _player.Animator);
+        Assert.Same(Root.GetComponentInChildren<ProgressBar>(), _player.ProgressBar);
+    }
+
+    [Fact]
+    public void EndOfAYellGivesTheInputBack()
+    {
+        var character = Root.GetComponent<CharacterBase>()!;
+        character.SwitchInput(false);
+        Root.GetComponent<CharacterAnimator>()!.DoYelling();
+
+        _world.Run(30);
+        Assert.True(_player.IsBusy);
+        _world.Run(40);
+
+        Assert.False(_player.IsBusy);
+        Assert.True(Root.GetComponent<PhysicsMovement>()!.Enabled);
     }
 
     [Fact]
