@@ -12,14 +12,14 @@ namespace Driftwood.Content.Levels;
 /// </summary>
 public static class LevelCameras
 {
-    /// <summary>Above and behind the player: the player below the middle, the raft and the water round it, the horizon at the top.</summary>
-    public static readonly Vector3 NearOffset = new(0f, 9f, -12f);
+    /// <summary>Above and behind the player: the player just below the middle with the raft round it, the horizon near the top.</summary>
+    public static readonly Vector3 NearOffset = new(0f, 8f, -11f);
 
     /// <summary>Close over the shoulder, for watching the line.</summary>
-    public static readonly Vector3 FishingOffset = new(0f, 5.5f, -7.5f);
+    public static readonly Vector3 FishingOffset = new(0f, 4.5f, -6f);
 
     /// <summary>High and far, so a whole grown raft and its free places show.</summary>
-    public static readonly Vector3 FarOffset = new(0f, 20f, -26f);
+    public static readonly Vector3 FarOffset = new(0f, 20f, -28f);
 
     /// <summary>The point looked at, from the player's feet: ahead of it, on the water.</summary>
     public static readonly Vector3 LookAhead = new(0f, -0.3f, 6f);

@@ -120,8 +120,8 @@ public static class PlayerAnimations
         const float l = 1.2f, h = l / 2f;
         return new AnimationClipBuilder("Swim Idle", l).Looping()
             .AnimateRotation(PlayerModel.Torso, Interpolation.Smooth, (0f, X(12f)), (h, X(16f)), (l, X(12f)))
-            .AnimateRotation(PlayerModel.ArmLeft, Interpolation.Smooth, (0f, X(-40f) * Z(-55f)), (h, X(-10f) * Z(-75f)), (l, X(-40f) * Z(-55f)))
-            .AnimateRotation(PlayerModel.ArmRight, Interpolation.Smooth, (0f, X(-40f) * Z(55f)), (h, X(-10f) * Z(75f)), (l, X(-40f) * Z(55f)))
+            .AnimateRotation(PlayerModel.ArmLeft, Interpolation.Smooth, (0f, X(-60f) * Z(-30f)), (h, X(-30f) * Z(-60f)), (l, X(-60f) * Z(-30f)))
+            .AnimateRotation(PlayerModel.ArmRight, Interpolation.Smooth, (0f, X(-60f) * Z(30f)), (h, X(-30f) * Z(60f)), (l, X(-60f) * Z(30f)))
             .AnimateRotation(PlayerModel.LegLeft, Interpolation.Smooth, (0f, X(-20f)), (h, X(10f)), (l, X(-20f)))
             .AnimateRotation(PlayerModel.LegRight, Interpolation.Smooth, (0f, X(10f)), (h, X(-20f)), (l, X(10f)))
             .Build();

@@ -12,10 +12,12 @@ namespace Driftwood.Content.Templates;
 /// </summary>
 public static class PlayerEffects
 {
-    private static readonly Color Foam = new(1f, 1f, 1f, 0.75f);
+    private static readonly Color Foam = new(1f, 1f, 1f, 0.95f);
     private static readonly Color FoamGone = new(0.85f, 0.97f, 1f, 0f);
     private static readonly Color Spray = new(0.95f, 0.99f, 1f, 0.95f);
     private static readonly Color SprayGone = new(0.6f, 0.9f, 1f, 0f);
+
+    private const float FoamLift = 0.08f;
 
     // Both emit upward: the cone's axis (+Z) is turned to point up.
     private static readonly Quaternion Upward = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f);
@@ -23,18 +25,19 @@ public static class PlayerEffects
     /// <summary>The swimmer's foam, at <paramref name="height"/> above the player's feet (the sea's surface while swimming).</summary>
     public static ParticleEmitter BuildSwim(Transform player, float height)
     {
-        var swim = Emitter(player, "Swim Effect", height);
+        // Just above the surface, so the flat water does not cut the foam in half.
+        var swim = Emitter(player, "Swim Effect", height + FoamLift);
         swim.Looping = true;
         swim.Duration = 1f;
-        swim.RateOverTime = 14f;
+        swim.RateOverTime = 24f;
         swim.StartLifetime = (0.8f, 1.3f);
-        swim.StartSpeed = (0.4f, 1.1f);
-        swim.StartSize = (0.25f, 0.45f);
-        swim.SizeOverLifetime = (0.6f, 2.2f);
+        swim.StartSpeed = (0.3f, 0.8f);
+        swim.StartSize = (0.35f, 0.6f);
+        swim.SizeOverLifetime = (0.8f, 2f);
         swim.ColorOverLifetime = (Foam, FoamGone);
         swim.Shape = ParticleShape.Cone;
-        swim.ShapeRadius = 0.9f;
-        swim.ConeAngle = 85f;
+        swim.ShapeRadius = 0.8f;
+        swim.ConeAngle = 90f;
         swim.MaxParticles = 64;
         swim.SimulationSpace = ParticleSimulationSpace.World;
         return swim;

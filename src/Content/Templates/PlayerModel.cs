@@ -63,7 +63,8 @@ public static class PlayerModel
         Show(Joint(torso, "ArmR", new Vector3(0.36f, ShoulderHeight, 0f)), ArmMesh(), material);
         Show(Joint(hips, "LegL", new Vector3(-0.14f, 0f, 0f)), LegMesh(), material);
         Show(Joint(hips, "LegR", new Vector3(0.14f, 0f, 0f)), LegMesh(), material);
-        var back = Joint(torso, "Back", new Vector3(0f, 0.12f, -0.34f));
+        // The pile starts at the shoulders, so a swimmer's pile stands clear of the water.
+        var back = Joint(torso, "Back", new Vector3(0f, 0.6f, -0.36f));
         return new PlayerRig(model.Transform, torso, head, back, body);
     }
 
@@ -86,8 +87,8 @@ public static class PlayerModel
         .AddBox(new Vector3(0.52f, 0.26f, 0.3f), T(0f, 0.02f, 0f), Shorts)
         .AddBox(new Vector3(0.58f, 0.56f, 0.32f), T(0f, 0.42f, 0f), Shirt)
         .AddBox(new Vector3(0.6f, 0.1f, 0.34f), T(0f, 0.66f, 0f), ShirtShade)
-        .AddBox(new Vector3(0.44f, 0.5f, 0.14f), T(0f, 0.38f, -0.23f), Pack)
-        .AddBox(new Vector3(0.5f, 0.06f, 0.2f), T(0f, 0.13f, -0.3f), Pack)
+        .AddBox(new Vector3(0.44f, 0.5f, 0.14f), T(0f, 0.36f, -0.23f), Pack)
+        .AddBox(new Vector3(0.5f, 0.06f, 0.22f), T(0f, 0.58f, -0.31f), Pack)
         .ToMesh("Player torso");
 
     // A round head with two eyes and a nose, under a wide-brimmed straw hat with a red band.

@@ -1,13 +1,15 @@
 using System.Numerics;
 using Driftwood.Content.Levels;
 using Driftwood.Content.Templates;
+using Driftwood.Desktop.Replay;
 using Driftwood.Desktop.Tests.Support;
+using Driftwood.Engine.Input;
 using Driftwood.Engine.Rendering;
 
 namespace Driftwood.Desktop.Tests.Running;
 
 /// <summary>
-/// Opens the real window on an X display, lets the sea level run and looks at the saved frame:
+/// Opens the real window on an X display, taps to play, lets the sea level run and looks at the saved frame:
 /// the raft's tiles and its chest must be where the engine's camera maths says they are, with the
 /// sky above and the sea below. Run under
 /// <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet test</c>.
@@ -91,8 +93,9 @@ public sealed class ScreenshotTests : IClassFixture<ScreenshotTests.Shot>
             XDisplay.Require("The screenshot tests");
             Folder = new TempFolder();
             Path = Folder.Combine("shots", "out.png");
-            // No test advertisements load, so the banner does not cover the sea.
-            (ExitCode, _, Stderr) = DriftwoodProcess.Run(["--frames", Frames.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            // No test advertisements load, so the banner does not cover the sea; the player taps to
+            // play first, so the prompt does not cover the raft.
+            (ExitCode, _, Stderr) = DriftwoodProcess.Run(["--replay", TapToPlay(Folder.Combine("tap.rec")),
                 "--screenshot", Path, "--data-dir", Folder.Path, "--ads", "no-fill"]);
             Image = File.Exists(Path) ? PngImage.Load(Path) : throw new InvalidOperationException($"No screenshot was saved (exit code {ExitCode}):\n{Stderr}");
 
@@ -116,6 +119,19 @@ public sealed class ScreenshotTests : IClassFixture<ScreenshotTests.Shot>
         public PngImage Image { get; }
 
         public Camera Camera { get; }
+
+        /// <summary>A recording of <see cref="Frames"/> frames with one tap in the middle of the screen near the start.</summary>
+        private static string TapToPlay(string path)
+        {
+            using var recorder = InputRecorder.Create(path, 0, FrameTimePolicy.Fixed);
+            for (int i = 0; i < Frames; i++)
+            {
+                var frame = new InputFrame { ScreenSize = new Vector2(1280f, 720f), MousePresent = true, MousePosition = new Vector2(640f, 360f) };
+                frame.SetMouseButton(MouseButton.Primary, i == 10);
+                recorder.Record(1f / 60f, frame);
+            }
+            return path;
+        }
 
         public (Vector2 Screen, float Depth) Project(Vector3 world)
         {

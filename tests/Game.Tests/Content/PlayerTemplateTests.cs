@@ -91,7 +91,7 @@ public sealed class PlayerTemplateTests : IDisposable
         var splash = effects["Splash Effect"];
 
         Assert.All(effects.Values, e => Assert.False(e.IsPlaying, $"{e.Name} plays before the player is in the sea."));
-        Assert.All(effects.Values, e => Assert.Equal(-PlayerTemplate.SwimHeight, e.Transform.LocalPosition.Y, 5));
+        Assert.All(effects.Values, e => Assert.InRange(e.Transform.LocalPosition.Y, -PlayerTemplate.SwimHeight, -PlayerTemplate.SwimHeight + 0.1f));
         Assert.True(swim.Looping);
         Assert.Equal(ParticleSimulationSpace.World, swim.SimulationSpace);
         Assert.False(splash.Looping);
