@@ -82,7 +82,7 @@ public sealed class ResourceSpawnerTests : IDisposable
     }
 
     [Fact]
-    public void DecorationPlacedByTheSpawnerCanBeSeenLeavingItsCircle()
+    public void DecorationItemsKeepAVolumeSoTheyCanLeaveTheCircle()
     {
         var spawner = Spawner(configure: s => s.SpawnedResources.Clear());
         spawner.SpawnedResources.Add(ResourceType.Decor);
