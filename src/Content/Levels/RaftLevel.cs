@@ -16,8 +16,8 @@ namespace Driftwood.Content.Levels;
 
 /// <summary>
 /// The sea level: the raft with its builder, the build and resource tables, the sea current, the
-/// water over a sand floor, the sun and sky, the player on the raft with the cameras that follow
-/// it, and a first scattering of floating items.
+/// water over a sand floor, the sun and sky, the spawners that keep items, decoration and islands
+/// drifting past, and the player on the raft with the cameras that follow it.
 /// </summary>
 public static class RaftLevel
 {
@@ -43,13 +43,6 @@ public static class RaftLevel
     private const float RaftMiddle = (RaftSize - 1) * RaftTemplates.TileSize / 2f;
     private const float SeaSize = 1000f;
     private const float SandDepth = 8f;
-
-    private static readonly ResourceType[] DriftKinds =
-    [
-        ResourceType.Wood, ResourceType.Wood, ResourceType.Wood, ResourceType.Wood,
-        ResourceType.Plastic, ResourceType.Plastic, ResourceType.Plastic,
-        ResourceType.Metal, ResourceType.Decor,
-    ];
 
     /// <summary>The level template over the content's build data and resource kinds.</summary>
     public static Template<Level> Create(GameContent content)
@@ -115,13 +108,9 @@ public static class RaftLevel
         raft.TileSize = RaftTemplates.TileSize;
         raft.DefaultRaftSize = RaftSize;
 
+        SeaSpawners.Build(parent, raft);
         var player = LevelPlayer.Place(parent, PlayerStart);
         LevelCameras.Build(parent, camera, player.Transform);
-
-        var drift = scene.CreateObject("Floating Items", parent).AddComponent<DriftScatter>();
-        drift.Kinds = DriftKinds;
-        drift.Centre = RaftCentre;
-        drift.SetDistances(6f, 20f);
 
         return root.AddComponent<Level>();
     }
