@@ -6,7 +6,7 @@ namespace Driftwood.Content.Scenes;
 
 /// <summary>
 /// The on-screen stick the player steers with: a press anywhere on the free screen grabs it, and
-/// at rest its ring waits at the bottom left. It goes behind the rest of the interface, so
+/// at rest its ring waits at the bottom left. It lies behind the rest of the interface, so
 /// presses on buttons never reach it; W A S D, the arrows and a gamepad steer it too. The touch
 /// input hands its direction to the player and hides it while the player's input is off.
 /// </summary>
@@ -21,7 +21,12 @@ public static class PlayerJoystick
     {
         ArgumentNullException.ThrowIfNull(canvas);
         ArgumentNullException.ThrowIfNull(atlas);
-        var joystick = VirtualJoystick.Create(canvas.SceneObject, atlas[StandardSprites.Ring], atlas[StandardSprites.Circle], HandleRange);
+        // Its own canvas under the interface, sorted below the windows' canvases (which sit one
+        // below the interface's own), so every button and panel takes the pointer before the stick.
+        var layer = canvas.Scene.CreateObject("Joystick Canvas", canvas.Transform).AddComponent<Canvas>();
+        layer.ReferenceResolution = canvas.ReferenceResolution;
+        layer.SortingOrder = canvas.SortingOrder - 2;
+        var joystick = VirtualJoystick.Create(layer.SceneObject, atlas[StandardSprites.Ring], atlas[StandardSprites.Circle], HandleRange);
         joystick.Background!.AnchorMin = joystick.Background.AnchorMax = RestAnchor;
         // Its own object, so hiding the stick does not switch off what reads it; it listens to
         // the stick's presses from when it is enabled, so it is given the stick first.

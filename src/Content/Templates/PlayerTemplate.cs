@@ -20,19 +20,19 @@ namespace Driftwood.Content.Templates;
 /// </summary>
 public static class PlayerTemplate
 {
-    /// <summary>Capsule radii on the raft and in the water.</summary>
-    public const float WalkRadius = 0.5f;
-    public const float SwimRadius = 1.5f;
-
     /// <summary>
-    /// The capsule's length. It is twice the swimming radius, so in the water it is a ball whose
-    /// bottom is at the feet, like the walking capsule's: the body rests on whatever it stands on
-    /// at the same height either way.
+    /// Capsule radii on the raft and in the water. The swimmer's rounder bottom rides up the
+    /// deck's edge; it stays narrow enough to reach over the deck's edge beside a building, whose
+    /// solid box leaves 0.8 of the tile free at each side.
     /// </summary>
-    public const float ColliderHeight = 2f * SwimRadius;
+    public const float WalkRadius = 0.5f;
+    public const float SwimRadius = 0.7f;
+
+    /// <summary>The capsule's length, its bottom at the feet whatever its radius: the body rests on what it stands on at the same height walking or swimming.</summary>
+    public const float ColliderHeight = 2f;
 
     /// <summary>The reach of the touch volume around the body's middle.</summary>
-    public const float TouchRadius = 1.1f;
+    public const float TouchRadius = 1.3f;
 
     /// <summary>Where a swimmer's feet float, relative to the sea's surface: the level's sea is a solid slab whose top is the surface.</summary>
     public const float SwimHeight = 0f;

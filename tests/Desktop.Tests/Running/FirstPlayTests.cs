@@ -139,7 +139,7 @@ public sealed class FirstPlayTests : IClassFixture<FirstPlayTests.Session>
         private static Dictionary<ResourceType, int> Bank() => Kinds.ToDictionary(k => k, ResourceHandler.GetResourceCount);
 
         private Dictionary<ResourceType, int> Stored() =>
-            Kinds.ToDictionary(k => k, k => _game.Host.Preferences.GetInt(k.ToString(), 0));
+            Kinds.ToDictionary(k => k, k => _game.Host.Preferences.GetInt(Constants.SavableValuePrefix.INT_DATA_VALUE + k, 0));
 
         private Dictionary<ResourceType, int> Counters()
         {

@@ -114,8 +114,9 @@ public sealed class LevelPlayerTests : IDisposable
         var canvas = canvases.Single(c => c.Name == "Interface");
         var joystick = _world.Scene.FindFirst<VirtualJoystick>()!;
 
-        Assert.Same(canvas.Transform, joystick.Transform.Parent);
-        Assert.Equal(0, joystick.Transform.GetSiblingIndex());
+        var layer = joystick.Transform.Parent!.SceneObject.GetComponent<Canvas>()!;
+        Assert.Same(canvas.Transform, layer.Transform.Parent);
+        Assert.All(canvases.Where(c => c != layer), c => Assert.True(c.SortingOrder > layer.SortingOrder, $"{c.Name} sorts under the joystick."));
         Assert.NotNull(joystick.CanvasGroup);
         Assert.Same(joystick, TouchInput.Instance!.Joystick);
         var ring = joystick.Background!.ScreenRect;

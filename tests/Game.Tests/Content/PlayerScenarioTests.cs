@@ -1,6 +1,5 @@
 using System.Numerics;
 using Common;
-using Driftwood.Content.Levels;
 using Driftwood.Content.Loading;
 using Driftwood.Content.Scenes;
 using Driftwood.Content.Templates;
@@ -48,6 +47,72 @@ public sealed class PlayerScenarioTests : IDisposable
 
     private float Seconds => _frames * Frame;
 
+    [Fact]
+    public void PlayerSwimsOutForAnItemBringsItBackAndBanksItAtTheChest()
+    {
+        var pile = Player.MyHeap!;
+        var animator = Player.GetComponent<CharacterAnimator>()!.Animator!;
+        Assert.False(Player.InWater);
+        Assert.Equal(RaftTemplates.DeckHeight, Feet.Y, 2);
+
+        // Off the deck on the side away from the chest, into the sea.
+        Steer(() => Towards(new Vector3(9f, 0f, 2f)), () => Player.InWater, 6f, "walk into the sea");
+        Assert.True(animator.GetBool(PlayerAnimations.Swim));
+        Run(20);
+        Assert.Equal("Swim", animator.GetCurrentStateInfo(0).Name);
+
+        // The nearest loose item out on this side, headed off wherever the sea carries it.
+        var item = Reachable().OrderBy(r => r.Seconds).Select(r => r.Item).FirstOrDefault();
+        Assert.True(item is not null, $"No item floats within reach on the raft's east side (the current is {FloatProvider.Direction}).");
+        var type = item.Type;
+        int banked = ResourceHandler.GetResourceCount(type);
+
+        // Alongside it: touching it for a second puts it on the pile.
+        float touched = -1f;
+        Steer(() =>
+        {
+            // The moment the touch began that lasted until the pick-up.
+            if (Reach(item) > 0f)
+                touched = -1f;
+            else if (touched < 0f)
+                touched = Seconds;
+            return Reach(item) < -0.2f ? Current() : Intercept(item);
+        }, () => pile.Count == 1, 12f, "collect the item");
+        float collected = Seconds;
+        Assert.True(touched >= 0f, "The item was collected without being touched.");
+        Assert.InRange(collected - touched, 0.95f, 1.4f);
+        Run(30);
+        Assert.Same(pile.Transform, item.Transform.Parent);
+        Assert.Equal(type, item.Type);
+
+        // Back round to a side of the raft away from the chest, and up onto the deck.
+        foreach (var waypoint in WayBack())
+            Steer(() => Towards(waypoint), () => Flat(waypoint - Feet).Length() < 0.6f || (!Player.InWater && Near(waypoint, 1.5f)), 20f, $"swim to {waypoint}");
+        Steer(() => Towards(new Vector3(3f, 0f, 3f)), () => !Player.InWater && Feet.Y > 0.25f, 6f, "climb onto the deck");
+        Assert.Equal(1, pile.Count);
+        Run(30);
+        Assert.Equal(RaftTemplates.DeckHeight, Feet.Y, 2);
+        Assert.False(animator.GetBool(PlayerAnimations.Swim));
+
+        // Along the deck to the chest's side, then against it until it opens and takes the pile.
+        Steer(() => Towards(new Vector3(3f, 0f, 0.2f)), () => Near(new Vector3(3f, 0f, 0.2f), 0.4f), 6f, "walk beside the chest");
+        var chest = Assert.IsType<Chest>(_world.Scene.FindFirst<Raft>()!.GetTile(Vector2Int.Zero)!.Building);
+        Steer(() => Towards(Vector3.Zero), () => Flat(Feet).Length() < 2.2f, 4f, "step up to the chest");
+        Release();
+        var bar = Player.ProgressBar!;
+        Run(60);
+        Assert.Equal(1f, bar.CanvasGroup!.Alpha);
+        Assert.InRange(bar.Fill!.FillAmount, 0.2f, 0.8f);
+        Run(90);
+        Assert.True(chest.IsOpen, "The chest did not open while the player stood at it.");
+        Assert.Equal(0f, bar.CanvasGroup.Alpha);
+        WaitUntil(() => pile.Count == 0, 4f, "unload the pile");
+        Run(30);
+
+        Assert.Equal(banked + 1, ResourceHandler.GetResourceCount(type));
+        Assert.Equal(banked + 1, _world.Preferences.GetInt(Constants.SavableValuePrefix.INT_DATA_VALUE + type, 0));
+    }
+
     // Off each side of the raft (clear of the chest) and back: the swimmer's wide body rides up
     // the deck's edge, and on the deck the player walks again.
     [Theory]
@@ -64,6 +129,7 @@ public sealed class PlayerScenarioTests : IDisposable
 
         Steer(() => Towards(outThere), () => Near(outThere, 0.5f), 6f, "swim out");
         Assert.True(Player.InWater);
+        Assert.True(FloatProvider.IsPaused, "The sea still drifts while the player is off the raft.");
         Assert.Equal(PlayerTemplate.SwimRadius, Player.GetComponent<Driftwood.Engine.Physics.CapsuleCollider>()!.Radius);
         Assert.Equal(PlayerTemplate.SwimHeight, Feet.Y, 2);
         Assert.Equal("Swim", animator.GetCurrentStateInfo(0).Name);
@@ -73,10 +139,28 @@ public sealed class PlayerScenarioTests : IDisposable
         Run(60);
 
         Assert.False(Player.InWater);
+        Assert.False(FloatProvider.IsPaused, "The sea does not drift again with the player back aboard.");
         Assert.Equal(RaftTemplates.DeckHeight, Feet.Y, 2);
         Assert.Equal(PlayerTemplate.WalkRadius, Player.GetComponent<Driftwood.Engine.Physics.CapsuleCollider>()!.Radius);
         Assert.Equal("Idle", animator.GetCurrentStateInfo(0).Name);
         Assert.True(Flat(Feet - start).Length() < 6f);
+    }
+
+    // Straight back at the chest from the sea: the deck's edge beside the chest is narrow, and the
+    // swimmer still gets a foot on it and stands up against the chest.
+    [Theory]
+    [InlineData(0f, -7f)]
+    [InlineData(-7f, 0f)]
+    public void SwimmerMakingStraightForTheChestClimbsOntoTheDeckBesideIt(float x, float z)
+    {
+        var outThere = new Vector3(x, 0f, z);
+        Steer(() => Towards(outThere), () => Near(outThere, 0.5f), 8f, "swim out");
+
+        Steer(() => Towards(Vector3.Zero), () => !Player.InWater && Feet.Y > 0.25f, 6f, "climb aboard beside the chest");
+        Run(30);
+
+        Assert.Equal(RaftTemplates.DeckHeight, Feet.Y, 2);
+        Assert.InRange(Flat(Feet).Length(), 1.2f, 2f);
     }
 
     // ── What the player sees and does ────────────────────────────────────────────
@@ -103,6 +187,8 @@ public sealed class PlayerScenarioTests : IDisposable
         var stick = new Vector2(Vector3.Dot(flat, right), Vector3.Dot(flat, forward));
         _input.LeftStick = stick.Length() > 1f ? Vector2.Normalize(stick) : stick;
     }
+
+    private void WaitUntil(Func<bool> done, float seconds, string what) => Steer(() => Vector3.Zero, done, seconds, what);
 
     private void Release() => _input.LeftStick = Vector2.Zero;
 
@@ -137,6 +223,79 @@ public sealed class PlayerScenarioTests : IDisposable
     }
 
     private bool Near(Vector3 point, float distance) => Flat(point - Feet).Length() < distance;
+
+    /// <summary>How far the player's touch volume (a ball round the body's middle) is from the item's (negative once they overlap).</summary>
+    private float Reach(Resource item)
+    {
+        var middle = Feet + new Vector3(0f, 1f, 0f);
+        return Vector3.Distance(item.Transform.Position, middle) - PlayerTemplate.TouchRadius - 0.5f;
+    }
+
+    /// <summary>Drifting with the sea, to stay alongside a floating item.</summary>
+    private static Vector3 Current()
+    {
+        var drift = new Vector3(FloatProvider.Direction.X, 0f, FloatProvider.Direction.Y);
+        return drift.Length() > PlayerTemplate.WalkSpeed ? Vector3.Normalize(drift) : drift / PlayerTemplate.WalkSpeed;
+    }
+
+    /// <summary>The way to where the swimmer meets the item, given the drift; straight at it when it cannot be headed off.</summary>
+    private Vector3 Intercept(Resource item) => Towards(Meeting(item.Transform.Position, Feet) ?? item.Transform.Position);
+
+    private IEnumerable<(Resource Item, float Seconds)> Reachable()
+    {
+        var items = new List<Resource>();
+        _world.Scene.FindAll(items);
+        foreach (var item in items)
+        {
+            // Decorations cannot be picked up; this side of the raft keeps the swimmer clear of the deck.
+            if (item.Type == ResourceType.Decor || item.Taken || !item.Float.Enabled || item.Transform.Position.X < 9f)
+                continue;
+            if (Meeting(item.Transform.Position, Feet) is { } meet && meet.Z > -20f && meet.Z < 25f)
+                yield return (item, Flat(meet - Feet).Length() / 4.5f);
+        }
+    }
+
+    // Where a swimmer at 4.5 units a second first meets an item carried by the drift, if it can.
+    private static Vector3? Meeting(Vector3 item, Vector3 swimmer)
+    {
+        var drift = new Vector3(FloatProvider.Direction.X, 0f, FloatProvider.Direction.Y);
+        var d = Flat(item - swimmer);
+        const float speed = 4.5f;
+        float a = drift.LengthSquared() - speed * speed;
+        float b = 2f * Vector3.Dot(d, drift);
+        float c = d.LengthSquared();
+        float t;
+        if (MathF.Abs(a) < 1e-4f)
+            t = b < 0f ? -c / b : -1f;
+        else
+        {
+            float disc = b * b - 4f * a * c;
+            if (disc < 0f)
+                return null;
+            float r = MathF.Sqrt(disc);
+            float t1 = (-b - r) / (2f * a), t2 = (-b + r) / (2f * a);
+            t = Math.Min(t1, t2) > 0f ? Math.Min(t1, t2) : Math.Max(t1, t2);
+        }
+        return t > 0f ? item + drift * t : null;
+    }
+
+    /// <summary>Round the raft to the middle of its east or north side, whichever is clear of the chest and nearer.</summary>
+    private IEnumerable<Vector3> WayBack()
+    {
+        var p = Feet;
+        if (p.X > 6f || p.Z < -2f)
+        {
+            if (p.X < 9f)
+                yield return new Vector3(9.5f, 0f, p.Z);
+            yield return new Vector3(9.5f, 0f, 3f);
+        }
+        else
+        {
+            if (p.Z < 9f)
+                yield return new Vector3(p.X < 2f ? -5.5f : 9.5f, 0f, p.Z);
+            yield return new Vector3(3f, 0f, 9.5f);
+        }
+    }
 
     private static Vector3 Flat(Vector3 v) => v with { Y = 0f };
 }

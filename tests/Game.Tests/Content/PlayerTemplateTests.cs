@@ -48,7 +48,7 @@ public sealed class PlayerTemplateTests : IDisposable
         Assert.Equal(PlayerTemplate.WalkRadius, capsule.Radius);
         // Walking or swimming, the capsule's lowest point is at the feet.
         Assert.Equal(0f, capsule.Center.Y - capsule.Height / 2f, 5);
-        Assert.Equal(2f * PlayerTemplate.SwimRadius, capsule.Height);
+        Assert.True(capsule.Height >= 2f * PlayerTemplate.SwimRadius);
         Assert.True(touch.IsTrigger);
         Assert.Equal(LayersIds.Player, touch.SceneObject.Layer);
         Assert.True(touch.Radius > PlayerTemplate.WalkRadius);
