@@ -65,7 +65,7 @@ public static class PlayerModel
         Show(Joint(hips, "LegR", new Vector3(0.14f, 0f, 0f)), LegMesh(), material);
         // The pile starts at the shoulders, so a swimmer's pile stands clear of the water.
         var back = Joint(torso, "Back", new Vector3(0f, 0.6f, -0.36f));
-        return new PlayerRig(model.Transform, torso, head, back, body);
+        return new PlayerRig(back, body);
     }
 
     private static Transform Joint(Transform parent, string name, Vector3 position)

@@ -4,16 +4,9 @@ using Driftwood.Engine.Scene;
 namespace Driftwood.Content.Templates;
 
 /// <summary>The parts of a built <see cref="PlayerModel"/> that the player's other pieces hang on.</summary>
-public sealed class PlayerRig(Transform model, Transform torso, Transform head, Transform back, SkinnedMeshRenderer body)
+public sealed class PlayerRig(Transform back, SkinnedMeshRenderer body)
 {
-    /// <summary>The animated model's root: the animator's object.</summary>
-    public Transform Model { get; } = model;
-
-    public Transform Torso { get; } = torso;
-
-    public Transform Head { get; } = head;
-
-    /// <summary>The pack on the back, where the carried pile stands.</summary>
+    /// <summary>The top of the pack on the back, where the carried pile stands.</summary>
     public Transform Back { get; } = back;
 
     /// <summary>The shirt and shorts, whose material flashes when the character is hurt.</summary>
