@@ -42,7 +42,8 @@ public static class PlayerTemplate
 
     /// <summary>
     /// The body's damping per second. A swimmer pushing against the deck's edge is lifted by it;
-    /// damping keeps that lift to a step up onto the deck instead of a leap over what stands there.
+    /// damping keeps that lift to a short step up onto the deck rather than a jump into the air.
+    /// It also takes a little off full speed (about 4.7 of the 5 units a second).
     /// </summary>
     public const float Drag = 3f;
 
