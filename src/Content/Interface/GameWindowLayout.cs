@@ -162,12 +162,14 @@ public static class GameWindowLayout
         float step = SideButtonSize + 32f;
         var build = kit.RoundButton<MyButton>(root, "Build", StandardSprites.Hammer, SideButtonSize, "BUILD");
         build.RectTransformOf().Place(bottomRight, bottomRight, new Vector2(-Margin, 32f), size);
+        // The others stand above the open build panel, which covers the build button.
+        float above = BuildPanelHeight + 24f;
         var fish = kit.RoundButton<MyButton>(root, "Fish", GameIcons.Fish, SideButtonSize, "FISH");
-        fish.RectTransformOf().Place(bottomRight, bottomRight, new Vector2(-Margin, 32f + step), size);
+        fish.RectTransformOf().Place(bottomRight, bottomRight, new Vector2(-Margin, above), size);
         var stopFishing = kit.RoundButton<MyButton>(root, "Stop Fishing", StandardSprites.Cross, SideButtonSize, "STOP");
-        stopFishing.RectTransformOf().Place(bottomRight, bottomRight, new Vector2(-Margin, 32f + step), size);
+        stopFishing.RectTransformOf().Place(bottomRight, bottomRight, new Vector2(-Margin, above), size);
         var leaveSail = kit.RoundButton<MyButton>(root, "Leave Sail", GameIcons.Sail, SideButtonSize, "LEAVE");
-        leaveSail.RectTransformOf().Place(bottomRight, bottomRight, new Vector2(-Margin, 32f + 2f * step), size);
+        leaveSail.RectTransformOf().Place(bottomRight, bottomRight, new Vector2(-Margin, above + step), size);
         // Offered only when the player stands where they apply.
         foreach (var hidden in new MyButton[] { fish, stopFishing, leaveSail })
             hidden.Transform.LocalScale = new Vector3(0f, 0f, 1f);

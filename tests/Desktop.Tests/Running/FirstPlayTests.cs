@@ -61,6 +61,45 @@ public sealed class FirstPlayTests : IClassFixture<FirstPlayTests.Session>
         Assert.Equal(_session.BankedAfterBuilding, _session.BankedAfterReopen);
     }
 
+    /// <summary>
+    /// The session's recording replayed in a window up to a moment of it shows what the player saw
+    /// then. With DRIFTWOOD_SCREENSHOTS set to a folder the pictures are kept there.
+    /// </summary>
+    [Theory]
+    [InlineData("swimming")]
+    [InlineData("counters")]
+    [InlineData("panel")]
+    public void ReplayInAWindowShowsTheMomentsOfThePlay(string moment)
+    {
+        XDisplay.Require("Window replays");
+        using var temp = new TempFolder();
+        var shot = _session.Moments[moment];
+        string png = temp.Combine($"first-play-{moment}.png");
+
+        var (exitCode, _, stderr) = DriftwoodProcess.Run(
+            ["--replay", _session.RecordingPath, "--frames", shot.Frame.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", png, "--data-dir", temp.Combine("data")]);
+
+        Assert.True(exitCode == 0, stderr);
+        if (Environment.GetEnvironmentVariable("DRIFTWOOD_SCREENSHOTS") is { Length: > 0 } keep)
+            File.Copy(png, Path.Combine(keep, Path.GetFileName(png)), overwrite: true);
+        var image = PngImage.Load(png);
+        var seen = image.Average(shot.Point, radius: 1);
+        if (shot.Colour is { } colour)
+        {
+            float distance = System.Numerics.Vector3.Distance(seen, new System.Numerics.Vector3(colour.R, colour.G, colour.B));
+            Assert.True(distance < 0.1f, $"At {shot.Point} ({shot.What}) the {moment} picture shows {seen * 255f}, not {colour}.");
+        }
+        else
+        {
+            // Something stands out there from the sea beside it.
+            var beside = image.Average(shot.Point + new System.Numerics.Vector2(150f, 0f), radius: 1);
+            Assert.True(System.Numerics.Vector3.Distance(seen, beside) > 0.2f, $"At {shot.Point} ({shot.What}) the {moment} picture shows {seen * 255f}, much as the sea beside it ({beside * 255f}).");
+        }
+    }
+
+    /// <summary>A moment of the session: its frame and a point of the screen with the colour it had there, if known.</summary>
+    public sealed record Moment(long Frame, System.Numerics.Vector2 Point, Color? Colour, string What);
+
     /// <summary>The one session the tests look at, played once.</summary>
     public sealed class Session : IDisposable
     {
@@ -77,18 +116,18 @@ public sealed class FirstPlayTests : IClassFixture<FirstPlayTests.Session>
             castaway.TapToPlay();
 
             castaway.Collect((ResourceType.Wood, 5), (ResourceType.Plastic, 2));
-            SwimmingWithPileFrame = _game.FrameCount;
+            Moments["swimming"] = TopOfThePile(castaway);
             castaway.Bank();
             // The counters climb as the icons land, a little after the items reach the chest.
             _game.RunSeconds(2);
             BankedAfterUnloading = Bank();
             StoredAfterUnloading = Stored();
             CountersAfterUnloading = Counters();
-            PlayWithCountersFrame = _game.FrameCount;
+            Moments["counters"] = WoodCounterIcon();
 
             castaway.WalkTo(new System.Numerics.Vector3(4f, 0f, 2f));
-            castaway.OpenBuildPanel();
-            PanelOpenFrame = _game.FrameCount;
+            var panel = castaway.OpenBuildPanel();
+            Moments["panel"] = PanelSheet(panel);
             castaway.DragCardTo(BuildType.None, BuiltCell);
             _game.RunSeconds(2);
             TilesAfterBuilding = Tiles(castaway);
@@ -108,11 +147,8 @@ public sealed class FirstPlayTests : IClassFixture<FirstPlayTests.Session>
 
         public string RecordingPath { get; }
 
-        public long SwimmingWithPileFrame { get; }
-
-        public long PlayWithCountersFrame { get; }
-
-        public long PanelOpenFrame { get; }
+        /// <summary>Swimming back with the pile; the counters after banking; the build panel open with the chest's card greyed.</summary>
+        public Dictionary<string, Moment> Moments { get; } = [];
 
         public Dictionary<ResourceType, int> BankedAfterUnloading { get; }
 
@@ -145,6 +181,30 @@ public sealed class FirstPlayTests : IClassFixture<FirstPlayTests.Session>
         {
             var view = _game.Host.Scene.FindFirst<ResourceView>()!;
             return Kinds.ToDictionary(k => k, k => view.TryGetElement(k, out var counter) ? counter.ResourceCount : -1);
+        }
+
+        // The pile's top item, whose colour the screen shows where the camera sees it.
+        private Moment TopOfThePile(Castaway castaway)
+        {
+            var pile = castaway.Player.MyHeap!;
+            var top = pile.Transform.GetChild(pile.Transform.ChildCount - 1).GetComponent<Gameplay.Resources.Resource>()!;
+            var point = castaway.Camera.WorldToScreenPoint(top.Transform.Position, _game.Input.ScreenSize);
+            return new Moment(_game.FrameCount, new System.Numerics.Vector2(point.X, point.Y), null, $"the top {top.Type} of the pile");
+        }
+
+        private Moment WoodCounterIcon()
+        {
+            _game.Host.Scene.FindFirst<ResourceView>()!.TryGetElement(ResourceType.Wood, out var counter);
+            var icon = counter.ResourceIcon!;
+            var sprite = icon.Sprite!;
+            var atlas = Driftwood.Content.Sprites.InterfaceSprites.Shared;
+            return new Moment(_game.FrameCount, icon.RectTransform.ScreenRect.Center, atlas.GetPixel(sprite.X + sprite.Width / 2, sprite.Y + sprite.Height / 2), "the middle of the wood counter's icon");
+        }
+
+        private Moment PanelSheet(UI.Build.BuildPanel panel)
+        {
+            var sheet = panel.Transform.Find("Sheet")!.SceneObject.GetComponent<Driftwood.Engine.Ui.RectTransform>()!.ScreenRect;
+            return new Moment(_game.FrameCount, new System.Numerics.Vector2(sheet.XMin + 8f, sheet.Center.Y), Driftwood.Content.Interface.BuildPanelTemplate.SheetColor, "the build panel's sheet by its left edge");
         }
 
         private static List<Vector2Int> Tiles(Castaway castaway) => [.. castaway.Raft.Tiles.Keys.OrderBy(c => c.X).ThenBy(c => c.Y)];
