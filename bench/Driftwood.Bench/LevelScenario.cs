@@ -16,8 +16,8 @@ namespace Driftwood.Bench;
 /// The real game: the start-up scene, the game scene and the sea level from the content, run
 /// headless in 1/60 s frames with a player who walks circles on the keyboard (W, W+D, D, … a
 /// quarter turn every half second), at the content's own floating items and with 1,000 and 4,000
-/// more from the pool scattered around the raft at the sea's usual density. After 300 warm-up
-/// frames, 3,600 frames are timed one by one.
+/// more kept in the resource spawner's circle. After 300 warm-up frames, 3,600 frames are timed
+/// one by one.
 ///
 /// Before each measured level a throwaway copy of it runs until the runtime has stopped compiling:
 /// the runtime optimises hot code in the background a tenth of a second or more after it turns
@@ -33,9 +33,6 @@ public sealed class LevelScenario : IScenario
     // The throwaway run ends once no method has been compiled for this long (or at the cap).
     private static readonly TimeSpan JitQuiet = TimeSpan.FromSeconds(0.5);
     private static readonly TimeSpan JitSettleCap = TimeSpan.FromSeconds(20);
-
-    // The density of the content's own ring of items, about one item per ten square units.
-    private const float ItemsPerSquareUnit = 0.1f;
 
     private static readonly Key[][] Turns =
         [[Key.W], [Key.W, Key.D], [Key.D], [Key.D, Key.S], [Key.S], [Key.S, Key.A], [Key.A], [Key.A, Key.W]];
@@ -111,14 +108,10 @@ public sealed class LevelScenario : IScenario
             // Through the start-up scene into the level, whose items come out at its first frame.
             for (int i = 0; i < 5; i++)
                 Frame();
-            var drift = _scene.FindFirst<DriftScatter>()
-                ?? throw new InvalidOperationException("The level has no floating items to add to.");
-            if (extraItems > 0)
-                AddItems(drift, extraItems);
-            Frame();
-            var scatters = new List<DriftScatter>();
-            _scene.FindAll(scatters);
-            FloatingItems = scatters.Sum(d => d.Items.Count);
+            var crowd = CrowdedSea.Add(_scene, extraItems);
+            for (int i = 0; i < 2; i++)
+                Frame();
+            FloatingItems = crowd.FloatingItems;
         }
 
         public int FloatingItems { get; }
@@ -136,16 +129,5 @@ public sealed class LevelScenario : IScenario
         }
 
         public void Dispose() => _runtime.Dispose();
-
-        // A wider ring around the content's own, as dense as the sea usually is.
-        private void AddItems(DriftScatter level, int count)
-        {
-            float outer = MathF.Sqrt(count / (MathF.PI * ItemsPerSquareUnit) + level.MaxDistance * level.MaxDistance);
-            var extra = _scene.CreateObject("Extra Floating Items", level.Transform.Parent).AddComponent<DriftScatter>();
-            extra.Kinds = level.Kinds;
-            extra.Centre = level.Centre;
-            extra.SetDistances(level.MaxDistance, outer);
-            extra.Count = count;
-        }
     }
 }

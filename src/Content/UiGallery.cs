@@ -1,9 +1,12 @@
 using System.Numerics;
+using Driftwood.Content.Interface;
 using Driftwood.Content.Sprites;
 using Driftwood.Engine.Maths;
 using Driftwood.Engine.Rendering;
 using Driftwood.Engine.Scene;
 using Driftwood.Engine.Ui;
+using UI.ResourcesView;
+using static Common.Enums;
 
 namespace Driftwood.Content;
 
@@ -11,8 +14,8 @@ namespace Driftwood.Content;
 /// A reference sheet of every kind of interface element, shown with <c>--ui-gallery</c>: rounded
 /// panels and buttons (normal, pressed, greyed), text sizes and alignments, horizontal, vertical
 /// and radial fills, every sprite of the atlas, a scroll view of building cards laid out by
-/// layout groups, the game's build panel, the joystick, and a world-space bubble over a crate
-/// floating on the sea. The screen canvas is laid out for 1280 × 720.
+/// layout groups, the game's build panel, the joystick, the resource counters, and a world-space
+/// bubble over a crate floating on the sea. The screen canvas is laid out for 1280 × 720.
 /// </summary>
 public sealed class UiGallery
 {
@@ -41,6 +44,7 @@ public sealed class UiGallery
     private readonly List<Image> _horizontalFills = [];
     private readonly List<Image> _radialFills = [];
     private readonly List<Image> _arrows = [];
+    private readonly List<ResourceViewElement> _counters = [];
 
     private UiGallery(Scene scene, SpriteAtlas atlas)
     {
@@ -87,6 +91,16 @@ public sealed class UiGallery
 
     /// <summary>The game's build panel, shown at a smaller scale, with a bank that cannot pay for the chest.</summary>
     public UI.Build.BuildPanel BuildPanel { get; private set; } = null!;
+
+    /// <summary>The kinds and the numbers the resource counters show, the last one in the short form.</summary>
+    public static readonly (ResourceType Type, string Count)[] CounterSamples =
+    [
+        (ResourceType.Wood, "24"), (ResourceType.Plastic, "7"), (ResourceType.Metal, "3"),
+        (ResourceType.Fish, "0"), (ResourceType.Coral1, "2"), (ResourceType.Star, "12K"),
+    ];
+
+    /// <summary>The resource counters of <see cref="CounterSamples"/>, as the game's top row draws them.</summary>
+    public IReadOnlyList<ResourceViewElement> Counters => _counters;
 
     /// <summary>The floating crate the world bubble stands over.</summary>
     public MeshRenderer Crate { get; private set; } = null!;
@@ -178,6 +192,7 @@ public sealed class UiGallery
         BuildCards(Panel(canvasObject, "Scroll view, layout groups", 300f, 552f, 680f, 160f, PanelColor, out _));
         BuildTurns(Panel(canvasObject, "Turned and scaled", 995f, 50f, 265f, 120f, PanelColor, out _));
         BuildBuildPanel(Panel(canvasObject, "Build panel", 995f, 478f, 265f, 234f, DarkPanelColor, out _));
+        BuildCounters(Panel(canvasObject, "Resource counters", 995f, 178f, 265f, 104f, PanelColor, out _));
     }
 
     private void BuildButtons(SceneObject panel)
@@ -335,6 +350,29 @@ public sealed class UiGallery
         }
         Label(panel, "turn 0°, 90°, −90°, 180° · scale 0.6, 1, 1.3", 13f, InkColor, bold: false, Alignment.Left)
             .RectTransform.Place(new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(14f, 10f), new Vector2(240f, 18f));
+    }
+
+    // The counters wear fixed sample numbers: the gallery shows their look, not the player's bank.
+    // Two columns of three leave the world bubble above them in view.
+    private void BuildCounters(SceneObject panel)
+    {
+        // Two rows of three at 0.7 of their game size, so they fit above the world bubble.
+        const float scale = 0.7f;
+        var counter = ResourceViewTemplate.Counter(Atlas);
+        for (int i = 0; i < CounterSamples.Length; i++)
+        {
+            if (i % 3 == 0)
+            {
+                var row = Element(panel, $"counters {i / 3}", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(10f, -32f - i / 3 * 34f), new Vector2(350f, 46f));
+                row.Transform.LocalScale = new Vector3(scale, scale, 1f);
+                row.AddComponent<HorizontalLayoutGroup>().Spacing = 6f;
+            }
+            var (type, count) = CounterSamples[i];
+            var element = counter.Instantiate(panel.Transform.GetChild(panel.Transform.ChildCount - 1));
+            element.ResourceIcon!.Sprite = Atlas[ResourceViewTemplate.IconName(type)];
+            element.ResourceCountText!.Value = count;
+            _counters.Add(element);
+        }
     }
 
     private void BuildCards(SceneObject panel)

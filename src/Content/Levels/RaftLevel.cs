@@ -16,8 +16,8 @@ namespace Driftwood.Content.Levels;
 
 /// <summary>
 /// The sea level: the raft with its builder, the build and resource tables, the sea current, the
-/// water over a sand floor, the sun and sky, a first scattering of floating items and the main
-/// camera above and behind the raft.
+/// water over a sand floor, the sun and sky, the spawners that keep items, decoration and islands
+/// drifting past, and the main camera above and behind the raft.
 /// </summary>
 public static class RaftLevel
 {
@@ -40,13 +40,6 @@ public static class RaftLevel
     private const float RaftMiddle = (RaftSize - 1) * RaftTemplates.TileSize / 2f;
     private const float SeaSize = 1000f;
     private const float SandDepth = 8f;
-
-    private static readonly ResourceType[] DriftKinds =
-    [
-        ResourceType.Wood, ResourceType.Wood, ResourceType.Wood, ResourceType.Wood,
-        ResourceType.Plastic, ResourceType.Plastic, ResourceType.Plastic,
-        ResourceType.Metal, ResourceType.Decor,
-    ];
 
     /// <summary>The level template over the content's build data and resource kinds.</summary>
     public static Template<Level> Create(GameContent content)
@@ -111,10 +104,7 @@ public static class RaftLevel
         raft.TileSize = RaftTemplates.TileSize;
         raft.DefaultRaftSize = RaftSize;
 
-        var drift = scene.CreateObject("Floating Items", parent).AddComponent<DriftScatter>();
-        drift.Kinds = DriftKinds;
-        drift.Centre = RaftCentre;
-        drift.SetDistances(6f, 20f);
+        SeaSpawners.Build(parent, raft);
 
         return root.AddComponent<Level>();
     }

@@ -1,16 +1,21 @@
+using Driftwood.Content.Sprites;
+using Driftwood.Engine.Ui;
 using Driftwood.Content.Templates;
 using Gameplay.Build;
 using Gameplay.Resources;
 using Services.Ads;
+using Services.RateUs;
 
 namespace Driftwood.Content.Loading;
 
 /// <summary>The content's data files, read and checked once at start.</summary>
 public sealed class GameContent
 {
-    private GameContent(AdsData ads, IReadOnlyList<BuildData> builds, IReadOnlyList<ResourceData> resources)
+    private GameContent(AdsData ads, IReadOnlyList<BuildData> builds, IReadOnlyList<ResourceData> resources, RateUsData rateUs, SpriteAtlas atlas)
     {
+        Atlas = atlas;
         Ads = ads;
+        RateUs = rateUs;
         Builds = builds;
         Resources = resources;
     }
@@ -19,6 +24,12 @@ public sealed class GameContent
     public static string DefaultFolder { get; } = Path.Combine(AppContext.BaseDirectory, "data");
 
     public AdsData Ads { get; }
+
+    /// <summary>The interface's sprites; the resource kinds take their icons from it.</summary>
+    public SpriteAtlas Atlas { get; }
+
+    /// <summary>The rate-the-game settings, without the pop-up (the scene adds it).</summary>
+    public RateUsData RateUs { get; }
 
     /// <summary>Every buildable's data, one per build type.</summary>
     public IReadOnlyList<BuildData> Builds { get; }
@@ -34,6 +45,9 @@ public sealed class GameContent
         var ads = AdsSettingsFile.Load(Path.Combine(folder, AdsSettingsFile.FileName));
         var builds = BuildDataFiles.Load(Path.Combine(folder, BuildDataFiles.FolderName));
         var kinds = ResourceKindsFile.Load(Path.Combine(folder, ResourceKindsFile.FileName));
-        return new GameContent(ads, builds, ResourceItem.BuildData(kinds));
+        var rateUs = RateUsSettingsFile.Load(Path.Combine(folder, RateUsSettingsFile.FileName));
+        var atlas = InterfaceSprites.Shared;
+        var resources = ResourceItem.BuildData(kinds, type => atlas[GameIconNames.Resource(type)]);
+        return new GameContent(ads, builds, resources, rateUs, atlas);
     }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using System.Text.RegularExpressions;
 
 namespace Driftwood.Content.Loading;
 
@@ -94,6 +95,37 @@ internal sealed class JsonDataFile
         if (seconds <= 0f)
             throw Problem(field, $"must be a number of seconds above 0, not {_fields[field].GetRawText()}");
         return seconds;
+    }
+
+    /// <exception cref="ContentDataException">The field is missing or not a whole number from <paramref name="min"/> to <paramref name="max"/>.</exception>
+    public int WholeNumber(string field, int min, int max)
+    {
+        var value = Field(field);
+        if (value.ValueKind != JsonValueKind.Number || !value.TryGetInt32(out int number))
+            throw Problem(field, $"must be a whole number, not {Describe(value)}");
+        if (number < min || number > max)
+            throw Problem(field, string.Create(CultureInfo.InvariantCulture, $"must be a whole number from {min} to {max}, not {number}"));
+        return number;
+    }
+
+    /// <exception cref="ContentDataException">The field is missing or not a text.</exception>
+    public string Text(string field)
+    {
+        var value = Field(field);
+        if (value.ValueKind != JsonValueKind.String)
+            throw Problem(field, $"must be a text, not {Describe(value)}");
+        return value.GetString()!;
+    }
+
+    /// <summary>A text that must match <paramref name="pattern"/>; <paramref name="expected"/> says in words what it must be.</summary>
+    /// <exception cref="ContentDataException">The field is missing, not a text, or does not match.</exception>
+    public string Text(string field, Regex pattern, string expected)
+    {
+        ArgumentNullException.ThrowIfNull(pattern);
+        string text = Text(field);
+        if (!pattern.IsMatch(text))
+            throw Problem(field, $"must be {expected}, not \"{text}\"");
+        return text;
     }
 
     /// <exception cref="ContentDataException">The field is missing or not the text of one of <typeparamref name="T"/>'s names.</exception>

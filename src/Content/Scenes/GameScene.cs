@@ -1,3 +1,4 @@
+using Driftwood.Content.Interface;
 using Driftwood.Content.Levels;
 using Driftwood.Content.Loading;
 using Driftwood.Content.Sprites;
@@ -45,11 +46,16 @@ public static class GameScene
         controller.ManagerType = LevelManagerBaseType.Prefabs;
         levelManager.SetActive(true);
 
-        scene.CreateObject("Main Controller").AddComponent<MainController>().LevelManagerController = controller;
+        var main = scene.CreateObject("Main Controller").AddComponent<MainController>();
+        main.LevelManagerController = controller;
 
         scene.CreateObject("Event System").AddComponent<EventSystem>();
         var canvas = scene.CreateObject("Interface").AddComponent<Canvas>();
         canvas.ReferenceResolution = InterfaceSprites.ReferenceResolution;
-        AdWarning.Build(canvas, InterfaceSprites.Build());
+        var atlas = content.Atlas;
+        main.SceneUI = SceneWindows.Build(canvas, atlas, content.Builds).SceneUI;
+        AdWarning.Build(canvas, atlas);
+        ResourceViewTemplate.Build(canvas, atlas, content.Resources);
+        RateUsPopUpTemplate.BuildManager(canvas, atlas, content.RateUs);
     }
 }

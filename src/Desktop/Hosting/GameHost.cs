@@ -6,6 +6,7 @@ using Driftwood.Content.Scenes;
 using Driftwood.Desktop.Folders;
 using Driftwood.Desktop.Services;
 using Driftwood.Desktop.Services.Ads;
+using Driftwood.Desktop.Services.Review;
 using Driftwood.Desktop.Startup;
 using Driftwood.Engine;
 using Driftwood.Engine.Diagnostics;
@@ -99,6 +100,7 @@ internal sealed class GameHost
         {
             GameBuild.Boot(scene, GameContent.Load(contentFolder ?? GameContent.DefaultFolder));
             TestAdOverlay.Create(scene, services.Ads);
+            ReviewOverlay.Create(scene, services.Review);
             if (options.BenchItems > 0)
                 ExtraFloatingItems.Add(scene, options.BenchItems);
         }

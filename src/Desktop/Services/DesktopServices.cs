@@ -1,14 +1,17 @@
 using Driftwood.Desktop.Services.Ads;
 using Driftwood.Desktop.Services.Analytics;
 using Driftwood.Desktop.Services.Haptics;
+using Driftwood.Desktop.Services.Links;
 using Driftwood.Desktop.Services.Network;
+using Driftwood.Desktop.Services.Review;
 using Driftwood.Engine.Platform;
 
 namespace Driftwood.Desktop.Services;
 
 /// <summary>
 /// The outside services of the desktop build: analytics to a JSON-lines file, test advertisements,
-/// haptics to the log and the gamepad, the system's network state. Installed into a world's
+/// haptics to the log and the gamepad, the system's network state, a review panel and links opened
+/// in the desktop's browser (only with a window). Installed into a world's
 /// services at start; <see cref="AfterFrame"/> lets the test advertisements move on with real time.
 /// </summary>
 internal sealed class DesktopServices : IDisposable
@@ -23,6 +26,8 @@ internal sealed class DesktopServices : IDisposable
         _analytics = new JsonLinesAnalytics(progressFolder, log, verboseAnalytics);
         Ads = new TestAdsMediation(adsMode, log);
         Haptics = new DesktopHaptics(log, windowed ? new RaylibGamepadRumble() : null);
+        Review = new DesktopInAppReview(log);
+        UrlOpener = new DesktopUrlOpener(log, windowed ? new SystemProcessLauncher() : null);
     }
 
     public IGameAnalytics Analytics => _analytics;
@@ -33,6 +38,10 @@ internal sealed class DesktopServices : IDisposable
 
     public INetworkReachability Network { get; } = new SystemNetworkReachability();
 
+    public DesktopInAppReview Review { get; }
+
+    public IUrlOpener UrlOpener { get; }
+
     /// <summary>Makes these the services of a world.</summary>
     public void InstallInto(PlatformServices services)
     {
@@ -41,10 +50,16 @@ internal sealed class DesktopServices : IDisposable
         services.Ads = Ads;
         services.Haptics = Haptics;
         services.Network = Network;
+        services.Review = Review;
+        services.UrlOpener = UrlOpener;
     }
 
     /// <summary>Called after every frame with the run's real time in seconds.</summary>
-    public void AfterFrame(double realSeconds) => Ads.Update(realSeconds);
+    public void AfterFrame(double realSeconds)
+    {
+        Ads.Update(realSeconds);
+        Review.Update();
+    }
 
     public void Dispose() => _analytics.Dispose();
 }

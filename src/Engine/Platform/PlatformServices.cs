@@ -11,6 +11,8 @@ public sealed class PlatformServices
     private IGameAnalytics _analytics = NullGameAnalytics.Instance;
     private IAdsMediation _ads = NullAdsMediation.Instance;
     private INetworkReachability _network = NullNetworkReachability.Instance;
+    private IInAppReview _review = NullInAppReview.Instance;
+    private IUrlOpener _urlOpener = NullUrlOpener.Instance;
 
     /// <summary>The vibration motor.</summary>
     /// <exception cref="ArgumentNullException">Set to null.</exception>
@@ -42,5 +44,21 @@ public sealed class PlatformServices
     {
         get => _network;
         set => _network = value ?? throw new ArgumentNullException(nameof(Network));
+    }
+
+    /// <summary>The platform's in-app review dialogue.</summary>
+    /// <exception cref="ArgumentNullException">Set to null.</exception>
+    public IInAppReview Review
+    {
+        get => _review;
+        set => _review = value ?? throw new ArgumentNullException(nameof(Review));
+    }
+
+    /// <summary>Opens links (web and store pages) outside the game.</summary>
+    /// <exception cref="ArgumentNullException">Set to null.</exception>
+    public IUrlOpener UrlOpener
+    {
+        get => _urlOpener;
+        set => _urlOpener = value ?? throw new ArgumentNullException(nameof(UrlOpener));
     }
 }

@@ -4,6 +4,7 @@ using Driftwood.Engine.Particles;
 using Driftwood.Engine.Scene;
 using Services.Ads;
 using Services.Analytics;
+using Services.RateUs;
 using Utils;
 
 namespace Infrastructure;
@@ -112,7 +113,6 @@ public class MainController : Behaviour
         MyAnalyticsManager.LevelStart(Statistics.CurrentLevelIndex.ToString(CultureInfo.InvariantCulture), "default", "easy");
     }
 
-    // The rate-us prompt counts a session on every completed level once the game has one.
     private void LevelManager_OnLevelCompleted()
     {
         if (_fireworksParticleSystem is { } fireworks)
@@ -121,6 +121,7 @@ public class MainController : Behaviour
             if (!fireworks.IsPlaying)
                 fireworks.Play();
         }
+        RateUsManager.IncreaseNumberOfSessions();
         MyVibration.Haptic(MyHapticTypes.Selection);
         MyAnalyticsManager.LevelWin(0);
     }

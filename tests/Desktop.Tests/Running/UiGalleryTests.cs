@@ -164,6 +164,22 @@ public sealed class UiGalleryTests : IClassFixture<UiGalleryTests.Shot>
         return r.Center + new Vector2(MathF.Sin(a), -MathF.Cos(a)) * (r.Width * 0.3f);
     }
 
+    [Fact]
+    public void ResourceCountersShowTheirKindsIconOnADarkPill()
+    {
+        var metal = _shot.Gallery.Counters[2];
+        var sprite = metal.ResourceIcon!.Sprite!;
+        var icon = _shot.Gallery.Atlas.GetPixel(sprite.X + sprite.Width / 2, sprite.Y + sprite.Height / 2);
+        AssertColour(icon, _shot.Image.Average(metal.ResourceIcon.RectTransform.ScreenRect.Center, radius: 1), "the middle of the metal counter's icon");
+
+        var pill = metal.GetComponent<RectTransform>()!.ScreenRect;
+        var under = Content.Interface.ResourceViewTemplate.PillColor;
+        var back = UiGallery.PanelColor;
+        var expected = new Color(
+            back.R + (under.R - back.R) * under.A, back.G + (under.G - back.G) * under.A, back.B + (under.B - back.B) * under.A);
+        AssertColour(expected, _shot.Image.Average(new Vector2(pill.XMax - 6f, pill.Center.Y), radius: 1), "the right end of the metal counter's pill");
+    }
+
     private static void AssertColour(Color expected, Vector3 seen, string where)
     {
         float distance = Vector3.Distance(ToVector(expected), seen);

@@ -10,6 +10,7 @@ using Driftwood.Engine.Scene;
 using Gameplay.Build;
 using Gameplay.Environment;
 using Gameplay.Resources;
+using Gameplay.Spawners;
 using Morvane.Utils;
 using static Common.Enums;
 
@@ -29,7 +30,7 @@ public sealed class RaftLevelTests : IDisposable
 
     private Raft Raft => _world.Scene.FindFirst<Raft>()!;
 
-    private DriftScatter Drift => _world.Scene.FindFirst<DriftScatter>()!;
+    private ResourceSpawner Resources => _world.Scene.FindFirst<ResourceSpawner>()!;
 
     [Fact]
     public void LevelRunsThreeHundredFramesWithoutAWarning()
@@ -68,33 +69,88 @@ public sealed class RaftLevelTests : IDisposable
     }
 
     [Fact]
-    public void TwelveItemsFloatInARingAroundTheRaftAndBob()
+    public void FiftyItemsFloatInTheResourceSpawnersCircleAndBob()
     {
         _world.Run(3, Frame);
-        var items = Drift.Items;
+        var items = Resources.Resources.ToList();
+        var placed = items.ToList();
         // Soon after they were placed; the current may have carried them this far since.
-        float drift = global::Gameplay.Environment.FloatProvider.Direction.Length() * 3 * Frame;
-        var distances = items.Select(i => i.Transform.Position - RaftLevel.RaftCentre).Select(o => new Vector2(o.X, o.Z).Length()).ToList();
+        float drift = FloatProvider.Direction.Length() * 3 * Frame;
+        var distances = items.Select(i => new Vector2(i.Transform.Position.X, i.Transform.Position.Z).Length()).ToList();
         var heights = items.Select(i => i.Transform.Position.Y).ToList();
+        Assert.Equal(50, items.Count);
         _world.Run(40, Frame);
+        // Those placed near the circle's downstream edge may have drifted out and gone back to the pool since.
+        items = items.Where(i => Resources.Resources.Contains(i)).ToList();
+        Assert.True(items.Count > 40, $"Only {items.Count} items are left after 40 frames.");
 
-        Assert.Equal(12, items.Count);
-        Assert.All(distances, d => Assert.InRange(d, 6f - drift, 20f + drift));
+        Assert.All(distances, d => Assert.InRange(d, 0f, SeaSpawners.ResourceDistance + drift));
         Assert.All(items, item =>
         {
             Assert.True(item.Float.Enabled, $"{item.SceneObject.Name} does not float.");
             Assert.Contains(item.Type, new[] { ResourceType.Wood, ResourceType.Plastic, ResourceType.Metal, ResourceType.Decor });
         });
+        Assert.True(items.Count(i => i.Type == ResourceType.Wood) > items.Count(i => i.Type == ResourceType.Metal), "Wood is not the commonest kind.");
         var bobbing = items.Where(i => !i.Float.FixedImmersion).ToList();
         Assert.NotEmpty(bobbing);
         Assert.All(bobbing, item =>
         {
-            Assert.NotEqual(heights[items.ToList().IndexOf(item)], item.Transform.Position.Y);
+            Assert.NotEqual(heights[placed.IndexOf(item)], item.Transform.Position.Y);
             // Its top stays above the water, so the player sees it, unless the raft has drifted over it.
             if (!item.Float.UnderRaft)
                 Assert.True(item.Transform.Position.Y + item.Bounds.Y / 2f > 0f, $"{item.SceneObject.Name} bobs under the surface.");
         });
         Assert.Equal(Enum.GetValues<ResourceType>().Length, ResourcePool.Data.Count);
+    }
+
+    [Fact]
+    public void SpawnersHaveTheLevelsCirclesConesAndIntervals()
+    {
+        _world.Run(3, Frame);
+        var particles = _world.Scene.FindFirst<ParticleSpawner>()!;
+        var islands = _world.Scene.FindFirst<IslandSpawner>()!;
+
+        Assert.Equal((60f, 70f, new Vector2Int(2, 5), TimeType.Seconds), (Resources.SpawnDistance, Resources.SpawnAngle, Resources.SpawnInterval, Resources.TimeType));
+        Assert.Equal(
+            [(ResourceType.Wood, 4), (ResourceType.Plastic, 3), (ResourceType.Metal, 1), (ResourceType.Decor, 1)],
+            Resources.SpawnedResources.GroupBy(k => k).Select(g => (g.Key, g.Count())));
+        Assert.Equal((60f, new Vector2Int(1, 3)), (particles.SpawnDistance, particles.SpawnInterval));
+        Assert.Equal((90f, 40f, new Vector2Int(20, 40)), (islands.SpawnDistance, islands.SpawnAngle, islands.SpawnInterval));
+        Assert.Same(Raft, islands.Raft);
+        Assert.Empty(islands.IslandPrefabs);
+        Assert.All(new BaseSpawner[] { Resources, particles, islands }, s => Assert.Equal(s.SpawnDistance, ((SphereCollider)s.SphereCollider!).Radius));
+    }
+
+    [Fact]
+    public void FoamAndSeaweedDriftOnTheSurfaceAndGoWhenTheyLeaveTheCircle()
+    {
+        _world.Run(3, Frame);
+        var spawner = _world.Scene.FindFirst<ParticleSpawner>()!;
+        var pieces = new List<FloatParticle>();
+        spawner.SceneObject.GetComponentsInChildren(pieces);
+
+        Assert.Equal(50, pieces.Count);
+        Assert.Equal(["Foam", "Seaweed"], pieces.Select(p => p.SceneObject.Name).Distinct().Order(StringComparer.Ordinal));
+        Assert.All(pieces, p => Assert.InRange(p.Transform.Position.Y, 0f, 0.1f));
+
+        // The level's current runs towards -z: a piece at the circle's downstream edge leaves it.
+        var leaving = pieces[0];
+        leaving.Transform.Position = new Vector3(0f, leaving.Transform.Position.Y, -59.8f);
+        _world.Run(30, Frame);
+        Assert.True(leaving.SceneObject.IsDestroyed, "The piece outside the circle is still there.");
+    }
+
+    [Fact]
+    public void ItemLeavingTheCircleGoesBackToThePoolAndOutOfTheSpawnersList()
+    {
+        _world.Run(3, Frame);
+        var leaving = Resources.Resources.First(r => !r.Float.UnderRaft);
+        leaving.Transform.LocalPosition = new Vector3(0f, 0f, -59.8f);
+
+        _world.Run(30, Frame);
+
+        Assert.Null(leaving.Data);
+        Assert.DoesNotContain(leaving, Resources.Resources);
     }
 
     [Fact]
@@ -134,20 +190,5 @@ public sealed class RaftLevelTests : IDisposable
 
         Assert.Equal(1, global::Common.ResourceHandler.GetResourceCount(ResourceType.Plastic));
         Assert.True(chest.Heap!.IsEmpty);
-    }
-
-    [Theory]
-    [InlineData(-1, 6f, 20f)]
-    [InlineData(3, -1f, 20f)]
-    [InlineData(3, 8f, 6f)]
-    public void ScatterRefusesANegativeCountOrABackwardRing(int count, float min, float max)
-    {
-        var drift = _world.Scene.CreateObject("Drift").AddComponent<DriftScatter>();
-
-        Assert.ThrowsAny<ArgumentException>(() =>
-        {
-            drift.Count = count;
-            drift.SetDistances(min, max);
-        });
     }
 }

@@ -1,0 +1,48 @@
+using System.Numerics;
+using Driftwood.Engine.Scene;
+using Gameplay.Environment;
+
+namespace Gameplay.Spawners;
+
+/// <summary>
+/// Keeps drifting decoration (foam, seaweed) in the sea: a first batch over the whole circle at
+/// start, then one piece at a time upstream. Its positions are world positions, so it belongs at
+/// the world's origin.
+/// </summary>
+public sealed class ParticleSpawner : BaseSpawner, IParticleSpawnArea
+{
+    private int _startSpawnCount = 50;
+
+    /// <summary>How many pieces are scattered at start.</summary>
+    public int StartSpawnCount
+    {
+        get => _startSpawnCount;
+        set => _startSpawnCount = value >= 0 ? value : throw new ArgumentOutOfRangeException(nameof(StartSpawnCount), value, "The start count cannot be negative.");
+    }
+
+    /// <summary>Height added to every piece's position.</summary>
+    public float StartSpawnImmersion { get; set; } = -2.75f;
+
+    /// <summary>The decoration templates, one picked evenly per piece (authored).</summary>
+    public List<Template<FloatParticle>> Particles { get; } = [];
+
+    /// <summary>Makes a piece of a random template at the world position <paramref name="position"/>, raised by <see cref="StartSpawnImmersion"/>, as a child of the spawner.</summary>
+    public override void SpawnObject(Vector3 position)
+    {
+        var template = Particles[Scene.Random.Range(0, Particles.Count)];
+        template.Instantiate(position + new Vector3(0f, StartSpawnImmersion, 0f), Quaternion.Identity, Transform);
+    }
+
+    /// <exception cref="InvalidOperationException">No templates are authored, or the spawner has no volume.</exception>
+    protected override void Start()
+    {
+        if (Particles.Count == 0)
+            throw new InvalidOperationException($"{nameof(ParticleSpawner)} on {SceneObject.Name} has no {nameof(Particles)}.");
+        base.Start();
+        for (int i = 0; i < _startSpawnCount; i++)
+        {
+            var p = Scene.Random.InsideUnitCircle();
+            SpawnObject(new Vector3(p.X * SpawnDistance, 0f, p.Y * SpawnDistance));
+        }
+    }
+}

@@ -1,0 +1,126 @@
+using System.Numerics;
+using Driftwood.Engine.Scene;
+using Gameplay.Build;
+using Gameplay.Environment;
+using Gameplay.Resources;
+using static Common.Enums;
+
+namespace Gameplay.Spawners;
+
+/// <summary>
+/// Keeps floating resource items in the sea: a first batch scattered over the whole circle at
+/// start, then one item at a time upstream. It remembers the items it placed until they go back to
+/// the pool, whoever returns them, so it can say which item is worth collecting next.
+/// </summary>
+public sealed class ResourceSpawner : BaseSpawner, IResourceSpawnArea
+{
+    private readonly List<Resource> _resources = [];
+    private readonly List<FloatResource> _floats = [];
+    private int _startSpawnCount = 50;
+
+    /// <summary>How many items are scattered at start.</summary>
+    public int StartSpawnCount
+    {
+        get => _startSpawnCount;
+        set => _startSpawnCount = value >= 0 ? value : throw new ArgumentOutOfRangeException(nameof(StartSpawnCount), value, "The start count cannot be negative.");
+    }
+
+    /// <summary>Local height of the items scattered at start.</summary>
+    public float StartSpawnImmersion { get; set; } = -0.25f;
+
+    /// <summary>The kinds this spawner makes, one picked evenly per item (a kind listed twice comes twice as often; authored).</summary>
+    public List<ResourceType> SpawnedResources { get; } = [];
+
+    /// <summary>The items placed by this spawner that have not gone back to the pool, oldest first.</summary>
+    public IReadOnlyList<Resource> Resources => _resources;
+
+    /// <summary>Forgets an item that went back to the pool (heard from every release in the game).</summary>
+    public void ReleaseResource(Resource resource) => _resources.Remove(resource);
+
+    /// <summary>Sends every floating item at or below the spawner along <paramref name="direction"/> or against it, each at random.</summary>
+    public void SetRandomFloat(Vector2 direction)
+    {
+        _floats.Clear();
+        SceneObject.GetComponentsInChildren(_floats);
+        foreach (var item in _floats)
+        {
+            float side = Scene.Random.Value01() > 0.5f ? 1f : -1f;
+            item.SetDirection(direction * side);
+        }
+        _floats.Clear();
+    }
+
+    /// <summary>
+    /// The placed item nearest to <paramref name="target"/> that is still in the sea, clear of the
+    /// raft and of a kind the build's price asks for; the later one on a tie; none if there is none.
+    /// </summary>
+    public Resource? NearestResource(BuildData data, Transform target)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        ArgumentNullException.ThrowIfNull(target);
+        Resource? nearest = null;
+        float best = float.PositiveInfinity;
+        foreach (var resource in _resources)
+        {
+            if (resource.Taken || resource.Float.UnderRaft || !HasResource(data, resource))
+                continue;
+            float distance = Distance(resource.Transform, target);
+            if (distance <= best)
+            {
+                best = distance;
+                nearest = resource;
+            }
+        }
+        return nearest;
+    }
+
+    /// <summary>The squared distance between the two world positions.</summary>
+    public static float Distance(Transform first, Transform second)
+    {
+        ArgumentNullException.ThrowIfNull(first);
+        ArgumentNullException.ThrowIfNull(second);
+        return Vector3.DistanceSquared(first.Position, second.Position);
+    }
+
+    /// <summary>Whether the build's price asks for the item's kind.</summary>
+    public static bool HasResource(BuildData data, Resource resource)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        ArgumentNullException.ThrowIfNull(resource);
+        return data.Price.ContainsKey(resource.Type);
+    }
+
+    /// <summary>
+    /// Takes an item of a random kind from the pool and sets it floating at <paramref name="position"/>,
+    /// relative to the spawner, turned to a random heading. Without a pool nothing is placed.
+    /// </summary>
+    public override void SpawnObject(Vector3 position)
+    {
+        var type = SpawnedResources[Scene.Random.Range(0, SpawnedResources.Count)];
+        if (!ResourcePool.Get(type, out var resource))
+            return;
+        resource.SetParent(Transform);
+        resource.SetCollider(true);
+        resource.SetLocalPosition(position);
+        resource.SetLocalEulers(new Vector3(0f, Scene.Random.Range(0, 360), 0f));
+        resource.SetFloat(true);
+        _resources.Add(resource);
+    }
+
+    /// <exception cref="InvalidOperationException">No kinds are authored, or the spawner has no volume.</exception>
+    protected override void Start()
+    {
+        if (SpawnedResources.Count == 0)
+            throw new InvalidOperationException($"{nameof(ResourceSpawner)} on {SceneObject.Name} has no {nameof(SpawnedResources)}.");
+        base.Start();
+        for (int i = 0; i < _startSpawnCount; i++)
+        {
+            var p = Scene.Random.InsideUnitCircle();
+            SpawnObject(new Vector3(p.X * SpawnDistance, StartSpawnImmersion, p.Y * SpawnDistance));
+        }
+        Resource.OnReleased += ReleaseResource;
+    }
+
+    // The release event outlives the level; a destroyed spawner must not be kept alive by it.
+    protected override void OnDestroy() => Resource.OnReleased -= ReleaseResource;
+}

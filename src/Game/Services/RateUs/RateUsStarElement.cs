@@ -1,0 +1,33 @@
+using Driftwood.Engine.Scene;
+using Driftwood.Engine.Ui;
+
+namespace Services.RateUs;
+
+/// <summary>One star of the rating pop-up: a tap selects it; it lights by showing its star graphic.</summary>
+public class RateUsStarElement : Behaviour, IPointerClickHandler
+{
+    private SceneObject? _star;
+    private bool _enabled;
+
+    /// <summary>Raised when the player taps the star.</summary>
+    public event Action<RateUsStarElement>? OnSelected;
+
+    /// <summary>The lit-star graphic (authored).</summary>
+    public SceneObject? Star
+    {
+        get => _star;
+        set => _star = value;
+    }
+
+    /// <summary>Whether the star is lit.</summary>
+    public bool IsLit => _enabled;
+
+    /// <summary>Lights the star or puts it out.</summary>
+    public void SetEnabled(bool enabled)
+    {
+        _enabled = enabled;
+        _star?.SetActive(enabled);
+    }
+
+    public void OnPointerClick(PointerEventData eventData) => OnSelected?.Invoke(this);
+}

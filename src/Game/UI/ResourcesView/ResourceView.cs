@@ -1,0 +1,327 @@
+using System.Collections;
+using System.Numerics;
+using Common;
+using Driftwood.Engine.Scene;
+using Driftwood.Engine.Tweening;
+using Driftwood.Engine.Ui;
+using Extensions;
+using Gameplay.Resources;
+using static Common.Enums;
+
+namespace UI.ResourcesView;
+
+/// <summary>
+/// The row of resource counters at the top of the screen. It follows the bank through the bank's
+/// events only: counters appear the first time their kind is announced, and a credit can fly in
+/// as a handful of icons from where the resources came from, the counter climbing by each icon's
+/// share as it lands. Kinds outside <see cref="ShowResourceData"/> are never shown.
+/// </summary>
+public class ResourceView : Behaviour
+{
+    private const float NoOriginSquared = 1e-10f;
+    private const float MinLaunchDelay = 0.1f;
+    private const float MaxLaunchDelay = 0.4f;
+    private const float GrowSeconds = 0.2f;
+    private const float FlySeconds = 0.6f;
+    private const float ShrinkSeconds = 0.2f;
+
+    private readonly Dictionary<ResourceData, ResourceViewElement> _resourceViewElements = [];
+    private readonly Stack<Image> _flyResources = new();
+    private Transform? _resourceViewElementParent;
+    private RectTransform? _resourceParent;
+    private Template<ResourceViewElement>? _resourceViewElementPrefab;
+    private bool _resourceFly = true;
+    private bool _autoHide;
+    private bool _shrink;
+    private int _maxSpawnCount = 15;
+    private int _minAddedValueAtOneTime = 10;
+    private float _randomRadius = 100f;
+    private Template<Image>? _resourceViewPrefab;
+
+    /// <summary>Where the counters are created, usually a layout group (authored).</summary>
+    public Transform? ResourceViewElementParent
+    {
+        get => _resourceViewElementParent;
+        set => _resourceViewElementParent = value;
+    }
+
+    /// <summary>
+    /// The layer the flying icons fly in (authored): a rectangle on a screen canvas, not a layout
+    /// group. Icons are placed by their local position relative to its pivot.
+    /// </summary>
+    public RectTransform? ResourceParent
+    {
+        get => _resourceParent;
+        set => _resourceParent = value;
+    }
+
+    /// <summary>The counter template (authored).</summary>
+    public Template<ResourceViewElement>? ResourceViewElementPrefab
+    {
+        get => _resourceViewElementPrefab;
+        set => _resourceViewElementPrefab = value;
+    }
+
+    /// <summary>The flying icon template (authored): an image anchored at its parent's pivot.</summary>
+    public Template<Image>? ResourceViewPrefab
+    {
+        get => _resourceViewPrefab;
+        set => _resourceViewPrefab = value;
+    }
+
+    /// <summary>Whether credits fly in as icons; otherwise the counter climbs at once. On by default.</summary>
+    public bool ResourceFly
+    {
+        get => _resourceFly;
+        set => _resourceFly = value;
+    }
+
+    /// <summary>Counters hide while their count is 0 (given to each counter when it is made).</summary>
+    public bool AutoHide
+    {
+        get => _autoHide;
+        set => _autoHide = value;
+    }
+
+    /// <summary>Counters show large numbers in the short form, "12K" (given to each counter when it is made).</summary>
+    public bool Shrink
+    {
+        get => _shrink;
+        set => _shrink = value;
+    }
+
+    /// <summary>The most icons one credit flies in (15 by default).</summary>
+    /// <exception cref="ArgumentOutOfRangeException">Set below 1.</exception>
+    public int MaxSpawnCount
+    {
+        get => _maxSpawnCount;
+        set => _maxSpawnCount = value >= 1 ? value : throw new ArgumentOutOfRangeException(nameof(MaxSpawnCount), value, "A credit flies at least one icon.");
+    }
+
+    /// <summary>The least amount one icon carries, unless the credit is smaller (10 by default).</summary>
+    /// <exception cref="ArgumentOutOfRangeException">Set below 1.</exception>
+    public int MinAddedValueAtOneTime
+    {
+        get => _minAddedValueAtOneTime;
+        set => _minAddedValueAtOneTime = value >= 1 ? value : throw new ArgumentOutOfRangeException(nameof(MinAddedValueAtOneTime), value, "An icon carries at least 1.");
+    }
+
+    /// <summary>How far around their origin the icons start, in screen pixels (100 by default).</summary>
+    /// <exception cref="ArgumentOutOfRangeException">Set below 0 or to no number.</exception>
+    public float RandomRadius
+    {
+        get => _randomRadius;
+        set => _randomRadius = value >= 0f && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(RandomRadius), value, "A radius is 0 or more.");
+    }
+
+    /// <summary>The kinds shown, each with its icon (authored). The first entry of a kind counts.</summary>
+    public List<ResourceData> ShowResourceData { get; } = [];
+
+    /// <summary>
+    /// Splits a credit into the amounts its icons carry: ⌈value / least⌉ icons, at most
+    /// <paramref name="maxSpawnCount"/>, each the same share and the last one the remainder, so
+    /// they add up to <paramref name="value"/> exactly. A credit of 0 flies no icon.
+    /// </summary>
+    public static int[] SplitIntoChunks(int value, int minAddedValueAtOneTime, int maxSpawnCount)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(value);
+        ArgumentOutOfRangeException.ThrowIfLessThan(minAddedValueAtOneTime, 1);
+        ArgumentOutOfRangeException.ThrowIfLessThan(maxSpawnCount, 1);
+        // Written without value + least - 1, which overflows for the largest counts.
+        int count = Math.Min(value / minAddedValueAtOneTime + (value % minAddedValueAtOneTime != 0 ? 1 : 0), maxSpawnCount);
+        var chunks = new int[count];
+        if (count == 0)
+            return chunks;
+        int chunk = value / count;
+        for (int i = 0; i < count - 1; i++)
+            chunks[i] = chunk;
+        chunks[count - 1] = value - chunk * (count - 1);
+        return chunks;
+    }
+
+    /// <summary>Credits a counter: with <paramref name="fly"/> (and flying on) as icons from <paramref name="position"/> (screen pixels; (0, 0, 0) for no origin).</summary>
+    /// <exception cref="ArgumentOutOfRangeException"><paramref name="value"/> is negative.</exception>
+    public void AddResourceCount(ResourceViewElement element, int value, Vector3 position, bool fly)
+    {
+        ArgumentNullException.ThrowIfNull(element);
+        ArgumentOutOfRangeException.ThrowIfNegative(value);
+        StartRoutine(AddResourceCor(element, value, position, fly));
+    }
+
+    /// <summary>The counter of a shown kind, made now if it does not exist yet; false for a kind that is not shown.</summary>
+    public bool TryGetElement(ResourceType type, out ResourceViewElement element)
+    {
+        element = null!;
+        var data = GetResourceData(type);
+        if (data is null)
+            return false;
+        if (_resourceViewElements.TryGetValue(data, out var existing))
+        {
+            element = existing;
+            return true;
+        }
+        var template = _resourceViewElementPrefab
+            ?? throw new InvalidOperationException($"{nameof(ResourceView)} on '{Name}' has no {nameof(ResourceViewElementPrefab)}.");
+        var parent = _resourceViewElementParent
+            ?? throw new InvalidOperationException($"{nameof(ResourceView)} on '{Name}' has no {nameof(ResourceViewElementParent)}.");
+        element = template.Instantiate(parent);
+        element.Init(data, _autoHide, _shrink);
+        element.SceneObject.Name = type + " View Element";
+        _resourceViewElements.Add(data, element);
+        return true;
+    }
+
+    /// <summary>The first shown entry of a kind, or null when the kind is not shown.</summary>
+    public ResourceData? GetResourceData(ResourceType type)
+    {
+        foreach (var data in ShowResourceData)
+        {
+            if (data.Type == type)
+                return data;
+        }
+        return null;
+    }
+
+    /// <summary>Destroys every counter (at once, or at the end of the frame) and forgets them.</summary>
+    public void ClearResourceViewElements(bool immediate)
+    {
+        _resourceViewElementParent?.DestroyChildren(immediate);
+        _resourceViewElements.Clear();
+    }
+
+    /// <summary>An idle flying icon showing the kind's icon, from the pool or newly made.</summary>
+    public Image GetFlyResource(ResourceData data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        if (!_flyResources.TryPop(out var icon))
+        {
+            var template = _resourceViewPrefab
+                ?? throw new InvalidOperationException($"{nameof(ResourceView)} on '{Name}' has no {nameof(ResourceViewPrefab)}.");
+            icon = template.Instantiate(FlyParent.Transform);
+        }
+        icon.Sprite = data.ResourceIcon;
+        return icon;
+    }
+
+    protected override void OnCreate() => ClearResourceViewElements(false);
+
+    protected override void OnEnable()
+    {
+        ResourceHandler.OnValueAdded += AddResourceCount;
+        ResourceHandler.OnValueSet += SetResourceCount;
+        ResourceHandler.OnValueSubtracted += SubtractResource;
+    }
+
+    protected override void OnDisable()
+    {
+        ResourceHandler.OnValueAdded -= AddResourceCount;
+        ResourceHandler.OnValueSet -= SetResourceCount;
+        ResourceHandler.OnValueSubtracted -= SubtractResource;
+    }
+
+    /// <summary>Asks the bank to announce every kind, which makes and fills the counters in the pool's order.</summary>
+    protected override void Start() => ResourceHandler.LoadAllData(ResourcePool.Data.Select(static d => d.Type));
+
+    private RectTransform FlyParent => _resourceParent
+        ?? throw new InvalidOperationException($"{nameof(ResourceView)} on '{Name}' has no {nameof(ResourceParent)}.");
+
+    private void AddResourceCount(ResourceType type, int value, Vector3 position)
+    {
+        if (TryGetElement(type, out var element))
+            AddResourceCount(element, value, position, true);
+    }
+
+    private void SetResourceCount(ResourceType type, int value)
+    {
+        if (TryGetElement(type, out var element))
+            element.SetResourceCount(value);
+    }
+
+    private void SubtractResource(ResourceType type, int value)
+    {
+        if (TryGetElement(type, out var element))
+            element.SubtractResource(value);
+    }
+
+    private IEnumerator AddResourceCor(ResourceViewElement element, int value, Vector3 position, bool fly)
+    {
+        element.SetCanvasShow(true);
+        yield return null;
+        if (!element.IsAlive)
+            yield break;
+        if (!_resourceFly || !fly)
+        {
+            element.AddResource(value);
+            yield break;
+        }
+        var chunks = SplitIntoChunks(value, _minAddedValueAtOneTime, _maxSpawnCount);
+        if (chunks.Length == 0)
+            yield break;
+        var data = GetResourceData(element.Type) ?? throw new InvalidOperationException($"{element.Type} is not shown by {nameof(ResourceView)} '{Name}'.");
+        var parent = FlyParent;
+        var destination = ToFlyLayer(parent, element.ResourceIconPosition);
+        var icons = new List<Image>(chunks.Length);
+        var flights = Scene.Tweens.Sequence().SetLink(SceneObject);
+        foreach (int chunk in chunks)
+        {
+            var icon = GetFlyResource(data);
+            Scene.Tweens.Kill(icon.Transform);
+            icons.Add(icon);
+            icon.Transform.LocalScale = Vector3.Zero;
+            icon.Transform.LocalPosition = StartPoint(parent, position);
+            icon.SceneObject.SetActive(true);
+            flights.Insert(0f, Flight(icon, destination, element, chunk));
+        }
+        flights.OnComplete(() => ReturnToPool(icons));
+    }
+
+    // Grows in after a short random wait while flying to the counter; lands its share; shrinks away.
+    private Sequence Flight(Image icon, Vector3 destination, ResourceViewElement element, int chunk)
+    {
+        var t = icon.Transform;
+        float delay = Scene.Random.Range(MinLaunchDelay, MaxLaunchDelay);
+        return Scene.Tweens.Sequence()
+            .AppendInterval(delay)
+            .Append(t.ScaleTo(1f, GrowSeconds).SetEase(Ease.OutCirc))
+            .Join(t.LocalMoveTo(destination, FlySeconds).SetEase(Ease.InBack))
+            .AppendCallback(() => Land(element, chunk))
+            .Append(t.ScaleTo(0f, ShrinkSeconds).SetEase(Ease.InCirc))
+            .AppendCallback(() => icon.SceneObject.SetActive(false));
+    }
+
+    private static void Land(ResourceViewElement element, int chunk)
+    {
+        if (!element.IsAlive)
+            return;
+        element.AddResource(chunk);
+        MyVibration.Haptic(MyHapticTypes.LightImpact);
+    }
+
+    private void ReturnToPool(List<Image> icons)
+    {
+        foreach (var icon in icons)
+        {
+            if (!icon.IsAlive)
+                continue;
+            icon.SceneObject.SetActive(false);
+            icon.Transform.LocalPosition = Vector3.Zero;
+            _flyResources.Push(icon);
+        }
+    }
+
+    // Around the screen point the resources came from, or around the layer's pivot without one.
+    private Vector3 StartPoint(RectTransform parent, Vector3 position)
+    {
+        var r = Scene.Random.InsideUnitCircle() * _randomRadius;
+        if (position.LengthSquared() >= NoOriginSquared)
+        {
+            var screen = new Vector2(position.X + r.X, position.Y + r.Y);
+            if (parent.ScreenPointToLocalPoint(screen, out var local))
+                return new Vector3(local, 0f);
+        }
+        return new Vector3(r, 0f);
+    }
+
+    private static Vector3 ToFlyLayer(RectTransform parent, Vector2 screenPoint) =>
+        parent.ScreenPointToLocalPoint(screenPoint, out var local) ? new Vector3(local, 0f) : Vector3.Zero;
+}

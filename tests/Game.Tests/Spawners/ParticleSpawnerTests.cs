@@ -1,0 +1,103 @@
+using System.Numerics;
+using Driftwood.Engine.Physics;
+using Driftwood.Engine.Scene;
+using Gameplay.Environment;
+using Gameplay.Spawners;
+
+namespace Driftwood.Game.Tests.Spawners;
+
+[Collection(GameCollection.Name)]
+public sealed class ParticleSpawnerTests : IDisposable
+{
+    private const float Frame = 0.02f;
+    private static readonly Vector3 Place = new(100f, 0f, 50f);
+
+    private static readonly Template<FloatParticle> Foam = new("Foam", root =>
+    {
+        root.AddComponent<SphereCollider>().IsTrigger = true;
+        return root.AddComponent<FloatParticle>();
+    });
+
+    private readonly GameWorld _world = new();
+
+    public void Dispose() => _world.Dispose();
+
+    private ParticleSpawner Spawner(int startCount, Vector3 position = default) =>
+        SpawnerBuild.Create<ParticleSpawner>(_world.Scene, s =>
+        {
+            s.StartSpawnCount = startCount;
+            s.Particles.Add(Foam);
+        }, position);
+
+    private static List<FloatParticle> Pieces(ParticleSpawner spawner)
+    {
+        var pieces = new List<FloatParticle>();
+        spawner.SceneObject.GetComponentsInChildren(pieces);
+        return pieces;
+    }
+
+    [Fact]
+    public void PiecesArePlacedAtWorldPositionsRaisedByTheImmersionWhereverTheSpawnerIs()
+    {
+        var spawner = Spawner(0, Place);
+        _world.Run(1, Frame);
+
+        spawner.SpawnObject(new Vector3(3f, 0f, -4f));
+
+        var piece = Assert.Single(Pieces(spawner));
+        Assert.Equal(new Vector3(3f, -2.75f, -4f), piece.Transform.Position);
+        Assert.Same(spawner.Transform, piece.Transform.Parent);
+        Assert.Equal(Quaternion.Identity, piece.Transform.Rotation);
+    }
+
+    [Fact]
+    public void StartBatchFillsTheDiscAroundTheWorldOriginWhilePaused()
+    {
+        var spawner = Spawner(50);
+        FloatProvider.SetDirection(new Vector2(0f, 5f));
+        FloatProvider.SetPause(true);
+
+        _world.Run(500, Frame);
+
+        var pieces = Pieces(spawner);
+        Assert.Equal(50, pieces.Count);
+        Assert.All(pieces, p =>
+        {
+            var at = p.Transform.Position;
+            Assert.InRange(new Vector2(at.X, at.Z).Length(), 0f, 60f);
+            Assert.Equal(-2.75f, at.Y);
+        });
+    }
+
+    [Fact]
+    public void PiecePlacedUpstreamDriftsAcrossAndIsRemoved()
+    {
+        var spawner = SpawnerBuild.Create<ParticleSpawner>(_world.Scene, s =>
+        {
+            s.StartSpawnCount = 0;
+            s.StartSpawnImmersion = 0f;
+            s.SpawnDistance = 5f;
+            s.SpawnInterval = new Engine.Maths.Vector2Int(1000, 1000);
+            s.Particles.Add(Foam);
+        });
+        FloatProvider.SetDirection(new Vector2(5f, 0f));
+        _world.Run(1, Frame);
+
+        spawner.ForceSpawnObject();
+        _world.Run(50, Frame);
+        Assert.Single(Pieces(spawner));
+        _world.Run(100, Frame);
+
+        Assert.Empty(Pieces(spawner));
+    }
+
+    [Fact]
+    public void SpawnerWithoutTemplatesFailsAtStartNamingThem()
+    {
+        SpawnerBuild.Create<ParticleSpawner>(_world.Scene);
+
+        var failure = Assert.Throws<InvalidOperationException>(() => _world.Run(1, Frame));
+
+        Assert.Contains(nameof(ParticleSpawner.Particles), failure.InnerException!.Message, StringComparison.Ordinal);
+    }
+}
