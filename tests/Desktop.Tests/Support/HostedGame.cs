@@ -2,6 +2,7 @@ using System.Numerics;
 using Driftwood.Desktop.Folders;
 using Driftwood.Desktop.Hosting;
 using Driftwood.Desktop.Input;
+using Driftwood.Desktop.Replay;
 using Driftwood.Desktop.Services.Ads;
 using Driftwood.Desktop.Startup;
 using Driftwood.Engine.Input;
@@ -16,13 +17,25 @@ namespace Driftwood.Desktop.Tests.Support;
 /// </summary>
 internal sealed class HostedGame : IDisposable
 {
-    private readonly TempFolder _temp = new();
+    private readonly TempFolder _temp;
+    private readonly bool _ownsFolder;
     private InputFrame _frame = InputFeed.Headless();
+    private InputRecorder? _recorder;
 
     public HostedGame(TestAdsMode ads = TestAdsMode.Fill)
+        : this(new TempFolder(), ownsFolder: true, ads)
     {
+    }
+
+    private HostedGame(TempFolder folder, bool ownsFolder, TestAdsMode ads)
+    {
+        _temp = folder;
+        _ownsFolder = ownsFolder;
         Host = GameHost.Start(new LaunchOptions { DataDir = _temp.Path, Headless = true, AdsMode = ads }, FolderEnvironment.Current, Console);
     }
+
+    /// <summary>The game started again on the data folder of <paramref name="earlier"/>, which must have been shut down; the folder stays the earlier game's.</summary>
+    public static HostedGame Reopen(HostedGame earlier, TestAdsMode ads = TestAdsMode.Fill) => new(earlier._temp, ownsFolder: false, ads);
 
     public GameHost Host { get; }
 
@@ -34,13 +47,24 @@ internal sealed class HostedGame : IDisposable
 
     public string[] LogLines() => Console.ToString().Split(Environment.NewLine);
 
+    /// <summary>Frames run since the start.</summary>
+    public long FrameCount { get; private set; }
+
+    /// <summary>The input fed from the next frame on.</summary>
+    public ref InputFrame Input => ref _frame;
+
+    /// <summary>From now on every frame and its input also go to a recording at <paramref name="path"/>, as <c>--record</c> writes it.</summary>
+    public void Record(string path) => _recorder = InputRecorder.Create(path, seed: 0, FrameTimePolicy.Fixed);
+
     public void Run(int frames)
     {
         for (int i = 0; i < frames; i++)
         {
             Host.Scene.Input.Feed(_frame);
+            _recorder?.Record(HeadlessLoop.FrameSeconds, _frame);
             Host.Scene.Tick(HeadlessLoop.FrameSeconds);
             Host.AfterFrame();
+            FrameCount++;
         }
     }
 
@@ -58,9 +82,18 @@ internal sealed class HostedGame : IDisposable
         Run(1);
     }
 
+    /// <summary>Ends the recording, if any, and shuts the game down as closing it does; the data folder stays.</summary>
+    public void Shutdown()
+    {
+        _recorder?.Dispose();
+        _recorder = null;
+        Host.Shutdown();
+    }
+
     public void Dispose()
     {
-        Host.Shutdown();
-        _temp.Dispose();
+        Shutdown();
+        if (_ownsFolder)
+            _temp.Dispose();
     }
 }

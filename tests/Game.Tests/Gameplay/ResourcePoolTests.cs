@@ -166,6 +166,28 @@ public sealed class ResourcePoolTests : IDisposable
         Assert.Equal(1, ResourcePool.IdleCount);
     }
 
+    [Theory]
+    [InlineData("taken")]
+    [InlineData("flying")]
+    public void HeldOrFlyingItemLeavingTheSpawnerCircleStaysWithItsHolder(string state)
+    {
+        var released = new List<Resource>();
+        Resource.OnReleased += released.Add;
+        var item = _sea.Get(ResourceType.Wood);
+        var area = _sea.World.Scene.CreateObject("Spawner");
+        area.AddComponent<TestSpawnArea>();
+        var circle = area.AddComponent<Driftwood.Engine.Physics.SphereCollider>();
+        if (state == "taken")
+            item.Take();
+        else
+            item.IsFlying = true;
+
+        item.OnTriggerExit(circle);
+
+        Assert.Empty(released);
+        Assert.True(item.Data is not null, "The item went back to the pool.");
+    }
+
     private sealed class TestSpawnArea : Driftwood.Engine.Scene.Behaviour, IResourceSpawnArea
     {
     }

@@ -207,10 +207,14 @@ public sealed class Resource : Behaviour, ITriggerHandler
     {
     }
 
-    /// <summary>An item drifting out of a spawner's circle goes back to the pool.</summary>
+    /// <summary>
+    /// An item drifting out of a spawner's circle goes back to the pool. One that is held or on
+    /// its way somewhere is not drifting: its volume may leave the circle (or be switched off on
+    /// the way) while its holder still counts it.
+    /// </summary>
     public void OnTriggerExit(Collider other)
     {
-        if (Data is not null && other.IsAlive && other.GetComponent<IResourceSpawnArea>() is not null)
+        if (Data is not null && !Taken && !IsFlying && other.IsAlive && other.GetComponent<IResourceSpawnArea>() is not null)
             Release();
     }
 
