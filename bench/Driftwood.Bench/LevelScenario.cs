@@ -1,4 +1,6 @@
+using System.Diagnostics;
 using System.Numerics;
+using System.Runtime;
 using Common;
 using Driftwood.Content.Levels;
 using Driftwood.Content.Loading;
@@ -16,12 +18,21 @@ namespace Driftwood.Bench;
 /// quarter turn every half second), at the content's own floating items and with 1,000 and 4,000
 /// more kept in the resource spawner's circle. After 300 warm-up frames, 3,600 frames are timed
 /// one by one.
+///
+/// Before each measured level a throwaway copy of it runs until the runtime has stopped compiling:
+/// the runtime optimises hot code in the background a tenth of a second or more after it turns
+/// hot, and headless frames are so short that the warm-up and much of the timed window would
+/// otherwise run unoptimised code (a game at 60 frames a second is past that in its first second).
 /// </summary>
 public sealed class LevelScenario : IScenario
 {
     private const float FrameSeconds = 1f / 60f;
     private const int WarmupFrames = 300;
     private const int MeasuredFrames = 3_600;
+
+    // The throwaway run ends once no method has been compiled for this long (or at the cap).
+    private static readonly TimeSpan JitQuiet = TimeSpan.FromSeconds(0.5);
+    private static readonly TimeSpan JitSettleCap = TimeSpan.FromSeconds(20);
 
     private static readonly Key[][] Turns =
         [[Key.W], [Key.W, Key.D], [Key.D], [Key.D, Key.S], [Key.S], [Key.S, Key.A], [Key.A], [Key.A, Key.W]];
@@ -35,6 +46,7 @@ public sealed class LevelScenario : IScenario
         var results = new List<(string Label, int Items, FrameMeter.Result Result)>();
         foreach (int extra in new[] { 0, 1_000, 4_000 })
         {
+            SettleJit(extra);
             using var level = new LevelRun(extra);
             var result = FrameMeter.Measure(level.Frame, WarmupFrames, MeasuredFrames);
             string label = extra == 0 ? "content items" : $"+{extra} items";
@@ -51,6 +63,29 @@ public sealed class LevelScenario : IScenario
         foreach (var (label, _, result) in results)
             output.WriteLine($"  {(result.BytesPerRun == 0 && result.Collections == 0 ? "met   " : "MISSED")} 0 B and no GC per frame at {label}: {result.BytesPerRun:F1} B, {result.Collections} GCs");
         Goal(output, "(+4,000 mean / +1,000 mean) / 5", at4000.MeanMs / at1000.MeanMs / 5.0);
+    }
+
+    /// <summary>Runs a throwaway level of the same size until the runtime's compiler has gone quiet.</summary>
+    private static void SettleJit(int extraItems)
+    {
+        using var level = new LevelRun(extraItems);
+        var clock = Stopwatch.StartNew();
+        long compiled = JitInfo.GetCompiledMethodCount();
+        var quietSince = TimeSpan.Zero;
+        for (int frame = 1; clock.Elapsed < JitSettleCap; frame++)
+        {
+            level.Frame();
+            long now = JitInfo.GetCompiledMethodCount();
+            if (now != compiled)
+            {
+                compiled = now;
+                quietSince = clock.Elapsed;
+            }
+            else if (frame >= WarmupFrames && clock.Elapsed - quietSince >= JitQuiet)
+            {
+                return;
+            }
+        }
     }
 
     private static void Goal(TextWriter output, string what, double ratio) =>

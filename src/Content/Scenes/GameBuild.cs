@@ -9,7 +9,7 @@ public static class GameBuild
     public const int StartupSceneIndex = 0;
     public const int GameSceneIndex = 1;
 
-    /// <summary>Adds the game's scenes to an empty build and brings up the start-up scene.</summary>
+    /// <summary>Sets which physics layers meet, adds the game's scenes to an empty build and brings up the start-up scene.</summary>
     /// <exception cref="InvalidOperationException">The scene already has a build.</exception>
     public static void Boot(Scene scene, GameContent content)
     {
@@ -17,6 +17,7 @@ public static class GameBuild
         ArgumentNullException.ThrowIfNull(content);
         if (scene.BuildList.Count != 0)
             throw new InvalidOperationException("The game's scenes go into a scene with an empty build.");
+        LayerCollisions.Apply(scene.Physics);
         scene.AddToBuild(StartupScene.Definition);
         scene.AddToBuild(GameScene.Create(content));
         scene.LoadSceneNow(StartupSceneIndex);

@@ -20,9 +20,14 @@ public static class DriftDecor
     private static readonly Color WeedGreen = new(0.25f, 0.55f, 0.3f);
     private static readonly Color WeedDark = new(0.18f, 0.42f, 0.25f);
 
-    public static Template<FloatParticle> Foam { get; } = new("Foam", root => Piece(root, FoamMesh()));
+    // One shape per kind, shared by every piece: a piece comes every second or two for as long as
+    // the sea flows, and pieces of one shape are drawn together.
+    private static readonly Mesh FoamShape = FoamMesh();
+    private static readonly Mesh SeaweedShape = SeaweedMesh();
 
-    public static Template<FloatParticle> Seaweed { get; } = new("Seaweed", root => Piece(root, SeaweedMesh()));
+    public static Template<FloatParticle> Foam { get; } = new("Foam", root => Piece(root, FoamShape));
+
+    public static Template<FloatParticle> Seaweed { get; } = new("Seaweed", root => Piece(root, SeaweedShape));
 
     private static FloatParticle Piece(SceneObject root, Mesh mesh)
     {

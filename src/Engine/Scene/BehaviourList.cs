@@ -4,6 +4,8 @@ namespace Driftwood.Engine.Scene;
 /// The behaviours that take one per-frame call (update, fixed update or late update). Changes made
 /// while the list is being walked wait until the walk ends: a behaviour added during a frame's
 /// updates gets its first update in the next frame, and one removed is skipped from then on.
+/// A removal leaves a hole that the next walk closes in one pass, so taking many behaviours out
+/// (a sea of pooled items going back, a level unloading) costs each of them nothing more.
 /// </summary>
 internal sealed class BehaviourList(BehaviourList.SlotKind kind)
 {
@@ -36,6 +38,9 @@ internal sealed class BehaviourList(BehaviourList.SlotKind kind)
             slot = PendingSlot;
             return;
         }
+        // Closing the holes before the list would grow keeps it from swelling between walks.
+        if (_items.Count == _items.Capacity)
+            Compact();
         slot = _items.Count;
         _items.Add(behaviour);
     }
@@ -53,16 +58,19 @@ internal sealed class BehaviourList(BehaviourList.SlotKind kind)
             _pending.Remove(behaviour);
         }
         slot = -1;
-        if (!_iterating)
-            Compact();
     }
 
-    public void BeginWalk() => _iterating = true;
+    /// <summary>Closes the holes left by removals, then holds changes until <see cref="EndWalk"/>;
+    /// the walk skips the holes that removals during it leave.</summary>
+    public void BeginWalk()
+    {
+        Compact();
+        _iterating = true;
+    }
 
     public void EndWalk()
     {
         _iterating = false;
-        Compact();
         foreach (var behaviour in _pending)
         {
             SlotOf(behaviour) = _items.Count;

@@ -515,11 +515,11 @@ public sealed class Scene
     {
         b.IsRunning = true;
         var hooks = HooksOf(b.GetType());
-        if (hooks.HasFlag(FrameHooks.Update))
+        if ((hooks & FrameHooks.Update) != 0)
             _updates.Add(b);
-        if (hooks.HasFlag(FrameHooks.FixedUpdate))
+        if ((hooks & FrameHooks.FixedUpdate) != 0)
             _fixedUpdates.Add(b);
-        if (hooks.HasFlag(FrameHooks.LateUpdate))
+        if ((hooks & FrameHooks.LateUpdate) != 0)
             _lateUpdates.Add(b);
         if (!b.Started && !b.StartQueued)
         {
@@ -554,27 +554,34 @@ public sealed class Scene
         if (o.ActiveInHierarchy == active)
             return;
         o.ActiveInHierarchy = active;
-        foreach (var c in o.Components)
-            changed.Add(c);
-        foreach (var child in o.Transform.Children)
-            SetTreeActivity(child.SceneObject, active, changed);
+        AddComponents(o, changed);
+        for (int i = 0; i < o.Transform.ChildCount; i++)
+            SetTreeActivity(o.Transform.GetChild(i).SceneObject, active, changed);
     }
 
     private static void CollectTree(SceneObject o, List<Component> into, bool includeInactive)
     {
         if (!includeInactive && !o.ActiveInHierarchy)
             return;
-        foreach (var c in o.Components)
-            into.Add(c);
-        foreach (var child in o.Transform.Children)
-            CollectTree(child.SceneObject, into, includeInactive);
+        AddComponents(o, into);
+        for (int i = 0; i < o.Transform.ChildCount; i++)
+            CollectTree(o.Transform.GetChild(i).SceneObject, into, includeInactive);
+    }
+
+    // Objects are switched on and off all the time (pooled items); indexing the lists, rather
+    // than walking them through their read-only interfaces, keeps that free of enumerator boxes.
+    private static void AddComponents(SceneObject o, List<Component> into)
+    {
+        var components = o.Components;
+        for (int i = 0; i < components.Count; i++)
+            into.Add(components[i]);
     }
 
     private static void MarkDying(SceneObject o)
     {
         o.IsDying = true;
-        foreach (var child in o.Transform.Children)
-            MarkDying(child.SceneObject);
+        for (int i = 0; i < o.Transform.ChildCount; i++)
+            MarkDying(o.Transform.GetChild(i).SceneObject);
     }
 
     private static void MarkDestroyed(SceneObject o)
@@ -582,8 +589,8 @@ public sealed class Scene
         o.IsDestroyed = true;
         o.IsDestroyPending = false;
         o.IsPersistent = false;
-        foreach (var child in o.Transform.Children)
-            MarkDestroyed(child.SceneObject);
+        for (int i = 0; i < o.Transform.ChildCount; i++)
+            MarkDestroyed(o.Transform.GetChild(i).SceneObject);
     }
 
     private static SceneObject? FindTag(SceneObject o, string tag)
@@ -592,9 +599,9 @@ public sealed class Scene
             return null;
         if (o.CompareTag(tag))
             return o;
-        foreach (var child in o.Transform.Children)
+        for (int i = 0; i < o.Transform.ChildCount; i++)
         {
-            if (FindTag(child.SceneObject, tag) is { } found)
+            if (FindTag(o.Transform.GetChild(i).SceneObject, tag) is { } found)
                 return found;
         }
         return null;

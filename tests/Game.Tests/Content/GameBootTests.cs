@@ -4,6 +4,7 @@ using Driftwood.Content.Scenes;
 using Driftwood.Engine.Platform;
 using Driftwood.Engine.Rendering;
 using Infrastructure;
+using Morvane.Utils;
 
 namespace Driftwood.Game.Tests.Content;
 
@@ -22,6 +23,23 @@ public sealed class GameBootTests : IDisposable
     private MainController Main => _world.Scene.FindFirst<MainController>()!;
 
     private Level Level => _world.Scene.FindFirst<Level>()!;
+
+    [Theory]
+    [InlineData(LayersIds.Resources, LayersIds.Raft, true)]
+    [InlineData(LayersIds.Resources, LayersIds.IgnoreRaycast, true)]
+    [InlineData(LayersIds.Resources, LayersIds.Player, true)]
+    [InlineData(LayersIds.Environment, LayersIds.IgnoreRaycast, true)]
+    [InlineData(LayersIds.Player, LayersIds.Water, true)]
+    [InlineData(LayersIds.Resources, LayersIds.Resources, false)]
+    [InlineData(LayersIds.Resources, LayersIds.Environment, false)]
+    [InlineData(LayersIds.Resources, LayersIds.Water, false)]
+    [InlineData(LayersIds.Environment, LayersIds.Environment, false)]
+    [InlineData(LayersIds.Environment, LayersIds.Raft, false)]
+    public void SeaPiecesMeetOnlyTheRaftThePlayerAndTheirSpawnerCircles(int a, int b, bool meet)
+    {
+        Assert.Equal(meet, _world.Scene.Physics.GetLayerCollision(a, b));
+        Assert.Equal(meet, _world.Scene.Physics.GetLayerCollision(b, a));
+    }
 
     [Fact]
     public void GameBootsThroughTheStartupSceneIntoTheFirstLevel()

@@ -137,7 +137,9 @@ public sealed class RaftLevelTests : IDisposable
         var leaving = pieces[0];
         leaving.Transform.Position = new Vector3(0f, leaving.Transform.Position.Y, -59.8f);
         _world.Run(30, Frame);
-        Assert.True(leaving.SceneObject.IsDestroyed, "The piece outside the circle is still there.");
+        // Gone from the sea, or already placed again on the circle's upstream edge.
+        var at = leaving.Transform.Position;
+        Assert.True(!leaving.SceneObject.ActiveInHierarchy || new Vector2(at.X, at.Z).Length() <= 60f, "The piece outside the circle is still there.");
     }
 
     [Fact]

@@ -213,6 +213,23 @@ public sealed class FloatingTests : IDisposable
     }
 
     [Fact]
+    public void FreshItemDriftingUnderTheRaftAllocatesNothing()
+    {
+        var tile = TestRaftTile.Create(_world.Scene);
+        var warm = Item();
+        warm.OnTriggerEnter(tile);
+        warm.OnTriggerExit(tile);
+        var item = Item();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        item.OnTriggerEnter(tile);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(item.UnderRaft);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void DisabledItemIgnoresTilesAndForgetsThoseItWasUnder()
     {
         var item = Item();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Driftwood.Engine.Platform;
+using Gameplay.Environment;
 using Gameplay.Resources;
 using static Common.Enums;
 
@@ -189,6 +190,42 @@ public sealed class ResourcePoolTests : IDisposable
 
     private sealed class TestSpawnArea : Driftwood.Engine.Scene.Behaviour, IResourceSpawnArea
     {
+    }
+
+    [Fact]
+    public void FloatingItemsCyclingThroughThePoolAllocateNothingOnceWarm()
+    {
+        // A sea full of drifting items, as spawners keep it: each cycle one item goes back to the
+        // pool and one is drawn and set floating again, with frames running in between. The warm-up
+        // runs through whole strokes of the bobbing, which set how many tweens the pool must hold.
+        FloatProvider.SetDirection(new Vector2(1f, 0f));
+        var sea = new List<Resource>();
+        for (int i = 0; i < 200; i++)
+            sea.Add(Float(i));
+        _sea.World.Run(150);
+        void Cycle(int i)
+        {
+            sea[i].Release();
+            sea[i] = Float(i);
+            _sea.World.Run(1);
+        }
+        for (int i = 0; i < 20; i++)
+            Cycle(i);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 20; i < 60; i++)
+            Cycle(i);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+    }
+
+    private Resource Float(int index)
+    {
+        var item = _sea.Get(ResourceType.Wood);
+        item.SetPosition(new Vector3(index % 20 * 3f, 0f, index / 20 * 3f));
+        item.SetFloat(true);
+        return item;
     }
 
     [Fact]

@@ -92,6 +92,36 @@ public sealed class ParticleSpawnerTests : IDisposable
     }
 
     [Fact]
+    public void PieceThatDriftedOutIsPlacedAgainWithoutMakingGarbage()
+    {
+        var spawner = SpawnerBuild.Create<ParticleSpawner>(_world.Scene, s =>
+        {
+            s.StartSpawnCount = 0;
+            s.SpawnDistance = 5f;
+            s.SpawnInterval = new Engine.Maths.Vector2Int(1000, 1000);
+            s.Particles.Add(Foam);
+        });
+        FloatProvider.SetDirection(new Vector2(5f, 0f));
+        _world.Run(1, Frame);
+        spawner.ForceSpawnObject();
+        var first = Assert.Single(Pieces(spawner));
+        _world.Run(150, Frame);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        spawner.ForceSpawnObject();
+        _world.Run(1, Frame);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var again = Assert.Single(Pieces(spawner));
+        before = GC.GetAllocatedBytesForCurrentThread();
+        _world.Run(150, Frame);
+        allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Same(first, again);
+        Assert.Empty(Pieces(spawner));
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void SpawnerWithoutTemplatesFailsAtStartNamingThem()
     {
         SpawnerBuild.Create<ParticleSpawner>(_world.Scene);

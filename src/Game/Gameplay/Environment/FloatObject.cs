@@ -32,16 +32,19 @@ public class FloatObject : Behaviour, IMovable
     /// <summary>Set while a bobbing stroke is running.</summary>
     public bool IsMoving { get; protected set; }
 
+    /// <summary>Where <see cref="FloatProvider"/> keeps this object among its followers; -1 while it follows nothing.</summary>
+    internal int FollowerIndex { get; set; } = -1;
+
     public void SetDirection(Vector2 direction) => Direction = ToDirection(direction);
 
     /// <summary>Starts following the current and takes its present value (still while paused).</summary>
     protected virtual void Subscribe()
     {
-        FloatProvider.OnChangeDirection += SetDirection;
+        FloatProvider.Follow(this);
         Direction = ToDirection(FloatProvider.Direction);
     }
 
-    protected virtual void Unsubscribe() => FloatProvider.OnChangeDirection -= SetDirection;
+    protected virtual void Unsubscribe() => FloatProvider.Unfollow(this);
 
     /// <summary>How this kind stores a current: a world velocity by default.</summary>
     protected virtual Vector3 ToDirection(Vector2 current) => current.ToXZVector3();

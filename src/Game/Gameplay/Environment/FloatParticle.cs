@@ -2,7 +2,7 @@ using Driftwood.Engine.Physics;
 
 namespace Gameplay.Environment;
 
-/// <summary>Drifting decoration (foam, seaweed); destroyed when it drifts out of its spawner's circle.</summary>
+/// <summary>Drifting decoration (foam, seaweed); removed by its spawner's circle when it drifts out of it.</summary>
 public sealed class FloatParticle : FloatObject, ITriggerHandler
 {
     public void OnTriggerEnter(Collider other)
@@ -11,7 +11,7 @@ public sealed class FloatParticle : FloatObject, ITriggerHandler
 
     public void OnTriggerExit(Collider other)
     {
-        if (other.GetComponent<IParticleSpawnArea>() is not null)
-            Scene.Destroy(SceneObject);
+        if (other.GetComponent<IParticleSpawnArea>() is { } area)
+            area.Remove(this);
     }
 }

@@ -10,11 +10,15 @@ namespace Gameplay.Environment;
 /// </summary>
 public sealed class FloatResource : FloatObject, ITriggerHandler
 {
-    private readonly List<IRaftShadow> _nearTiles = [];
+    // Room for the four tiles that meet at a corner, made with the item: pooled items drift under
+    // the raft for the first time long after the level has started, and must not grow lists then.
+    private const int NearTilesRoom = 4;
+
+    private readonly List<IRaftShadow> _nearTiles = new(NearTilesRoom);
 
     // The volume each near tile was met through: a tile destroyed under the item can no longer be
     // asked for its parts when its volume's exit arrives.
-    private readonly List<Collider> _nearVolumes = [];
+    private readonly List<Collider> _nearVolumes = new(NearTilesRoom);
     private Action _onSunk = null!;
     private Action _onRisen = null!;
 

@@ -6,4 +6,6 @@ namespace Gameplay.Environment;
 /// </summary>
 public interface IParticleSpawnArea
 {
+    /// <summary>Removes a piece that drifted out of the circle: destroyed, unless the area keeps its pieces to place again.</summary>
+    void Remove(FloatParticle piece) => piece.SceneObject.Scene.Destroy(piece.SceneObject);
 }

@@ -12,6 +12,7 @@ public sealed class ResourceData
         ArgumentNullException.ThrowIfNull(resourceMesh);
         ArgumentOutOfRangeException.ThrowIfNegative(price);
         Type = type;
+        Name = type.ToString();
         Price = price;
         Decor = decor;
         FixedImmersion = fixedImmersion;
@@ -34,6 +35,6 @@ public sealed class ResourceData
 
     public Mesh ResourceMesh { get; }
 
-    /// <summary>The name items of this kind carry (the pick-up log prints it).</summary>
-    public string Name => Type.ToString();
+    /// <summary>The name items of this kind carry (the pick-up log prints it); made once, as every item drawn from the pool takes it.</summary>
+    public string Name { get; }
 }

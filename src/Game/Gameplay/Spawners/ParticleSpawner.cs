@@ -7,10 +7,13 @@ namespace Gameplay.Spawners;
 /// <summary>
 /// Keeps drifting decoration (foam, seaweed) in the sea: a first batch over the whole circle at
 /// start, then one piece at a time upstream. Its positions are world positions, so it belongs at
-/// the world's origin.
+/// the world's origin. A piece that drifts out waits inactive under the spawner and is placed
+/// again in place of a new copy of its template, so the flowing sea makes no garbage.
 /// </summary>
 public sealed class ParticleSpawner : BaseSpawner, IParticleSpawnArea
 {
+    private readonly Dictionary<FloatParticle, Template<FloatParticle>> _templateOf = [];
+    private readonly Dictionary<Template<FloatParticle>, Stack<FloatParticle>> _idle = [];
     private int _startSpawnCount = 50;
 
     /// <summary>How many pieces are scattered at start.</summary>
@@ -30,7 +33,35 @@ public sealed class ParticleSpawner : BaseSpawner, IParticleSpawnArea
     public override void SpawnObject(Vector3 position)
     {
         var template = Particles[Scene.Random.Range(0, Particles.Count)];
-        template.Instantiate(position + new Vector3(0f, StartSpawnImmersion, 0f), Quaternion.Identity, Transform);
+        var at = position + new Vector3(0f, StartSpawnImmersion, 0f);
+        if (_idle.TryGetValue(template, out var idle) && idle.TryPop(out var piece))
+        {
+            piece.Transform.SetPositionAndRotation(at, Quaternion.Identity);
+            piece.SceneObject.SetActive(true);
+            return;
+        }
+        piece = template.Instantiate(at, Quaternion.Identity, Transform);
+        _templateOf.Add(piece, template);
+    }
+
+    /// <summary>Takes back a piece that drifted out: one it made waits to be placed again, any other is destroyed.</summary>
+    public void Remove(FloatParticle piece)
+    {
+        ArgumentNullException.ThrowIfNull(piece);
+        if (!_templateOf.TryGetValue(piece, out var template))
+        {
+            Scene.Destroy(piece.SceneObject);
+            return;
+        }
+        if (piece.IsDestroyed || !piece.SceneObject.ActiveSelf)
+            return;
+        piece.SceneObject.SetActive(false);
+        if (!_idle.TryGetValue(template, out var idle))
+        {
+            idle = new Stack<FloatParticle>();
+            _idle.Add(template, idle);
+        }
+        idle.Push(piece);
     }
 
     /// <exception cref="InvalidOperationException">No templates are authored, or the spawner has no volume.</exception>

@@ -1,0 +1,25 @@
+using Driftwood.Engine.Physics;
+using Morvane.Utils;
+
+namespace Driftwood.Content.Scenes;
+
+/// <summary>
+/// Which physics layers meet. Floating items and drifting decoration only need the raft tiles
+/// they pass under and the spawner circles they live in; every other pair among them and with the
+/// sea plane would be a contact nobody listens to, found again each physics step for every one of
+/// the sea's many pieces.
+/// </summary>
+public static class LayerCollisions
+{
+    /// <summary>Turns off the pairs of layers that never need to meet in the game.</summary>
+    public static void Apply(PhysicsWorld physics)
+    {
+        ArgumentNullException.ThrowIfNull(physics);
+        physics.SetLayerCollision(LayersIds.Resources, LayersIds.Resources, false);
+        physics.SetLayerCollision(LayersIds.Resources, LayersIds.Environment, false);
+        physics.SetLayerCollision(LayersIds.Resources, LayersIds.Water, false);
+        physics.SetLayerCollision(LayersIds.Environment, LayersIds.Environment, false);
+        physics.SetLayerCollision(LayersIds.Environment, LayersIds.Water, false);
+        physics.SetLayerCollision(LayersIds.Environment, LayersIds.Raft, false);
+    }
+}
