@@ -369,7 +369,7 @@ public sealed class UiGallery
             }
             var (type, count) = CounterSamples[i];
             var element = counter.Instantiate(panel.Transform.GetChild(panel.Transform.ChildCount - 1));
-            element.ResourceIcon!.Sprite = Atlas[ResourceViewTemplate.IconName(type)];
+            element.ResourceIcon!.Sprite = Atlas[GameIconNames.Resource(type)];
             element.ResourceCountText!.Value = count;
             _counters.Add(element);
         }

@@ -71,22 +71,6 @@ public static class ResourceViewTemplate
         return icon;
     });
 
-    /// <summary>The atlas name of a kind's icon.</summary>
-    public static string IconName(ResourceType type) => type switch
-    {
-        ResourceType.Money => GameIcons.Money,
-        ResourceType.Wood => GameIcons.Wood,
-        ResourceType.Plastic => GameIcons.Plastic,
-        ResourceType.Metal => GameIcons.Metal,
-        ResourceType.Fish => GameIcons.Fish,
-        ResourceType.Worker => GameIcons.Worker,
-        ResourceType.Coral1 => GameIcons.Coral1,
-        ResourceType.Coral2 => GameIcons.Coral2,
-        ResourceType.Decor => GameIcons.Decor,
-        ResourceType.Star => GameIcons.Star,
-        _ => throw new ArgumentOutOfRangeException(nameof(type), type, "No icon is drawn for this kind."),
-    };
-
     /// <summary>The kinds of <paramref name="wanted"/> found in <paramref name="kinds"/>, in the wanted order, each wearing its icon.</summary>
     public static List<ResourceData> WithIcons(IEnumerable<ResourceData> kinds, IEnumerable<ResourceType> wanted, SpriteAtlas atlas)
     {
@@ -97,7 +81,7 @@ public static class ResourceViewTemplate
         return [.. wanted.Where(byType.ContainsKey).Select(t =>
         {
             var k = byType[t];
-            return new ResourceData(k.Type, k.Price, k.Decor, k.FixedImmersion, k.ResourceMesh, atlas[IconName(t)]);
+            return new ResourceData(k.Type, k.Price, k.Decor, k.FixedImmersion, k.ResourceMesh, atlas[GameIconNames.Resource(t)]);
         })];
     }
 

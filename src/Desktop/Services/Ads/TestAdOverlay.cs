@@ -53,17 +53,11 @@ internal sealed class TestAdOverlay : Behaviour
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(ads);
-        var root = scene.CreateObject("Test Ads");
-        root.SetActive(false);
-        var canvas = root.AddComponent<Canvas>();
-        canvas.ReferenceResolution = ReferenceResolution;
-        canvas.SortingOrder = SortingOrder;
-        var overlay = root.AddComponent<TestAdOverlay>();
-        overlay._ads = ads;
-        overlay.Build(StandardSprites.BuildAtlas());
-        scene.MarkPersistent(root);
-        root.SetActive(true);
-        return overlay;
+        return OverlayRoot.Create<TestAdOverlay>(scene, "Test Ads", ReferenceResolution, SortingOrder, overlay =>
+        {
+            overlay._ads = ads;
+            overlay.Build(StandardSprites.BuildAtlas());
+        });
     }
 
     protected override void Update()

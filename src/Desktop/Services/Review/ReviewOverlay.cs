@@ -36,17 +36,11 @@ internal sealed class ReviewOverlay : Behaviour
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(review);
-        var root = scene.CreateObject("Review");
-        root.SetActive(false);
-        var canvas = root.AddComponent<Canvas>();
-        canvas.ReferenceResolution = ReferenceResolution;
-        canvas.SortingOrder = SortingOrder;
-        var overlay = root.AddComponent<ReviewOverlay>();
-        overlay._review = review;
-        overlay.Build(StandardSprites.BuildAtlas());
-        scene.MarkPersistent(root);
-        root.SetActive(true);
-        return overlay;
+        return OverlayRoot.Create<ReviewOverlay>(scene, "Review", ReferenceResolution, SortingOrder, overlay =>
+        {
+            overlay._review = review;
+            overlay.Build(StandardSprites.BuildAtlas());
+        });
     }
 
     protected override void Update() => _panel!.SetActive(_review!.IsPanelShown);
