@@ -48,6 +48,8 @@ public static class RateUsPopUpTemplate
         o.SetActive(false);
         var own = o.AddComponent<Canvas>();
         own.ReferenceResolution = canvas.ReferenceResolution;
+        own.ScaleRule = canvas.ScaleRule;
+        own.MatchWidthOrHeight = canvas.MatchWidthOrHeight;
         own.SortingOrder = SortingOrder;
         var manager = o.AddComponent<RateUsManager>();
         manager.RateUsData = data with { RateUsPopUpPrefab = Create(atlas) };

@@ -19,7 +19,7 @@ public static class ResourceViewTemplate
 {
     public static readonly Color PillColor = new(0.106f, 0.145f, 0.212f, 0.85f);
     public static readonly Color NumberColor = Color.White;
-    public static readonly Vector2 CounterSize = new(108f, 46f);
+    public static readonly Vector2 CounterSize = new(100f, 46f);
     public static readonly Vector2 FlyingIconSize = new(44f, 44f);
 
     /// <summary>The kinds of the first row, always shown.</summary>

@@ -52,6 +52,10 @@ public static class GameScene
         scene.CreateObject("Event System").AddComponent<EventSystem>();
         var canvas = scene.CreateObject("Interface").AddComponent<Canvas>();
         canvas.ReferenceResolution = InterfaceSprites.ReferenceResolution;
+        // Scaled as the windows are, so the counters, the stick and the pop-ups keep their size
+        // beside the windows' buttons in a tall window too.
+        canvas.ScaleRule = CanvasScaleRule.MatchWidthOrHeight;
+        canvas.MatchWidthOrHeight = 0.5f;
         var atlas = content.Atlas;
         PlayerJoystick.Build(canvas, atlas);
         main.SceneUI = SceneWindows.Build(canvas, atlas, content.Builds).SceneUI;

@@ -25,6 +25,8 @@ public static class PlayerJoystick
         // below the interface's own), so every button and panel takes the pointer before the stick.
         var layer = canvas.Scene.CreateObject("Joystick Canvas", canvas.Transform).AddComponent<Canvas>();
         layer.ReferenceResolution = canvas.ReferenceResolution;
+        layer.ScaleRule = canvas.ScaleRule;
+        layer.MatchWidthOrHeight = canvas.MatchWidthOrHeight;
         layer.SortingOrder = canvas.SortingOrder - 2;
         var joystick = VirtualJoystick.Create(layer.SceneObject, atlas[StandardSprites.Ring], atlas[StandardSprites.Circle], HandleRange);
         joystick.Background!.AnchorMin = joystick.Background.AnchorMax = RestAnchor;
