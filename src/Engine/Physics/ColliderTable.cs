@@ -86,7 +86,7 @@ internal sealed class ColliderTable
         _dirty[slot] = true;
         Count++;
         Rebuild(slot, PoseOf(collider.Transform), out Aabb bounds);
-        Hash.Insert(slot, bounds);
+        Hash.Insert(slot, bounds, _pairData[slot].Layer);
         WorldBounds = Count == 1 ? bounds : WorldBounds.Union(bounds);
         return slot;
     }
@@ -116,8 +116,11 @@ internal sealed class ColliderTable
     {
         for (int slot = 0; slot < HighWater; slot++)
         {
-            if (_pairData[slot].Object is { } sceneObject)
+            if (_pairData[slot].Object is { } sceneObject && sceneObject.Layer != _pairData[slot].Layer)
+            {
                 _pairData[slot].Layer = sceneObject.Layer;
+                Hash.SetLayer(slot, sceneObject.Layer);
+            }
         }
     }
 
