@@ -41,7 +41,7 @@ internal sealed class ColliderTable
         /// <summary>The body the collider belongs to, as <see cref="BodyIndex"/> last found it, and when.</summary>
         public Component? Body;
 
-        public long BodyStamp;
+        public int BodyStamp;
     }
 
     public SpatialHash Hash { get; } = new();

@@ -33,7 +33,7 @@ public sealed class PhysicsWorld
     internal PhysicsWorld(Scene.Scene scene)
     {
         Scene = scene;
-        _bodyIndex = new BodyIndex(scene, _table);
+        _bodyIndex = new BodyIndex(_table);
         _contacts = new ContactTracker(scene, _table, _bodyIndex);
         _pairs = new PairFinder(_table, _layers, _bodyIndex, _contacts);
         _bodies = new BodySolver(this, _table, _bodyIndex);
@@ -216,6 +216,8 @@ public sealed class PhysicsWorld
         _table.Remove(slot);
         collider.Slot = -1;
     }
+
+    internal void ParentChanged(Transform moved) => _bodyIndex.ParentChanged(moved);
 
     internal void ShapeChanged(Collider collider) => _table.ShapeChanged(collider.Slot);
 
