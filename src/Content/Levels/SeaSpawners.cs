@@ -35,6 +35,10 @@ public static class SeaSpawners
     public static readonly Vector2Int ParticleInterval = new(1, 3);
     public static readonly Vector2Int IslandInterval = new(20, 40);
 
+    // The stream lays at most one piece per shortest interval of drift across the circle, all of
+    // one kind at worst: made ahead, the sea filling up to that never makes a piece mid-play.
+    private static readonly int DecorPrewarmCount = (int)MathF.Ceiling(2f * ParticleDistance / Math.Max(1, ParticleInterval.X));
+
     // Foam and weed lie on the surface, just clear of the opaque water.
     private const float DecorHeight = 0.03f;
 
@@ -55,6 +59,7 @@ public static class SeaSpawners
 
         var decor = Spawner<ParticleSpawner>(parent, "Particle Spawner", LayersIds.ParticleSpawnArea, ParticleDistance, 0f, ParticleInterval);
         decor.StartSpawnImmersion = DecorHeight;
+        decor.PrewarmCount = DecorPrewarmCount;
         decor.Particles.Add(DriftDecor.Foam);
         decor.Particles.Add(DriftDecor.Seaweed);
 
