@@ -6,39 +6,36 @@ namespace Driftwood.Engine.Physics;
 /// Which body a collider belongs to: the nearest active <see cref="Rigidbody"/> or
 /// <see cref="CharacterController"/> on its object or above it. Colliders of one body never touch
 /// each other, and a body's object hears about the contacts of all its colliders. The answer is
-/// kept with the slot's pair data and looked up again only after a body came or went anywhere, or
-/// the collider's own object or one above it changed parent, so the contact search does not walk
-/// the hierarchy every step, nor every collider's when a few items move between parents.
+/// kept with the slot's pair data and looked up again only after a body came or went on the
+/// collider's object or one above it, or one of those changed parent: a change of bodies or parents
+/// affects only what lies below it, so a few items moving between parents or switching their
+/// bodies each step cost only their own lookups.
 /// </summary>
 internal sealed class BodyIndex(ColliderTable table)
 {
-    private const int Stale = -1;
-
-    private int _bodyChanges;
-
-    /// <summary>A body was enabled or disabled somewhere: every kept answer may be stale.</summary>
-    public void BodiesChanged() => _bodyChanges = _bodyChanges == int.MaxValue ? 0 : _bodyChanges + 1;
-
-    /// <summary><paramref name="moved"/> changed parent: the kept answers of the colliders on it and below it are stale.</summary>
-    public void ParentChanged(Transform moved)
+    /// <summary>
+    /// A body came or went on <paramref name="top"/>, or <paramref name="top"/> changed parent: the
+    /// kept answers of the colliders on it and below it are stale.
+    /// </summary>
+    public void Changed(Transform top)
     {
-        var components = moved.SceneObject.Components;
+        var components = top.SceneObject.Components;
         for (int i = 0; i < components.Count; i++)
         {
             if (components[i] is Collider { Slot: >= 0 } collider)
-                table.PairDataAt(collider.Slot).BodyStamp = Stale;
+                table.PairDataAt(collider.Slot).BodyKnown = false;
         }
-        for (int i = 0; i < moved.ChildCount; i++)
-            ParentChanged(moved.GetChild(i));
+        for (int i = 0; i < top.ChildCount; i++)
+            Changed(top.GetChild(i));
     }
 
     public Component? Of(int slot)
     {
         ref var data = ref table.PairDataAt(slot);
-        if (data.BodyStamp != _bodyChanges)
+        if (!data.BodyKnown)
         {
             data.Body = Find(table[slot]!);
-            data.BodyStamp = _bodyChanges;
+            data.BodyKnown = true;
         }
         return data.Body;
     }

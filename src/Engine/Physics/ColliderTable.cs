@@ -41,7 +41,7 @@ internal sealed class ColliderTable
         /// <summary>The body the collider belongs to, as <see cref="BodyIndex"/> last found it, and when.</summary>
         public Component? Body;
 
-        public int BodyStamp;
+        public bool BodyKnown;
     }
 
     public SpatialHash Hash { get; } = new();
@@ -81,7 +81,6 @@ internal sealed class ColliderTable
             Layer = collider.SceneObject.Layer,
             Trigger = collider.IsTrigger,
             Object = collider.SceneObject,
-            BodyStamp = -1,
         };
         _dirty[slot] = true;
         Count++;

@@ -190,9 +190,9 @@ public sealed class PhysicsWorld
     {
         if (collider.Slot >= 0)
             return;
-        if (collider is CharacterController)
-            _bodyIndex.BodiesChanged();
         collider.Slot = _table.Add(collider);
+        if (collider is CharacterController)
+            _bodyIndex.Changed(collider.Transform);
         if (_table.Count > _reserved)
         {
             // Grow everything a step or a query uses ahead of need, in doublings, while colliders arrive.
@@ -211,13 +211,13 @@ public sealed class PhysicsWorld
         if (slot < 0)
             return;
         if (collider is CharacterController)
-            _bodyIndex.BodiesChanged();
+            _bodyIndex.Changed(collider.Transform);
         _contacts.Forget(slot);
         _table.Remove(slot);
         collider.Slot = -1;
     }
 
-    internal void ParentChanged(Transform moved) => _bodyIndex.ParentChanged(moved);
+    internal void ParentChanged(Transform moved) => _bodyIndex.Changed(moved);
 
     internal void ShapeChanged(Collider collider) => _table.ShapeChanged(collider.Slot);
 
@@ -225,13 +225,13 @@ public sealed class PhysicsWorld
 
     internal void AddBody(Rigidbody body)
     {
-        _bodyIndex.BodiesChanged();
+        _bodyIndex.Changed(body.Transform);
         _bodies.Add(body);
     }
 
     internal void RemoveBody(Rigidbody body)
     {
-        _bodyIndex.BodiesChanged();
+        _bodyIndex.Changed(body.Transform);
         _bodies.Remove(body);
     }
 

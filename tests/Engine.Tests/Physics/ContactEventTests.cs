@@ -228,6 +228,28 @@ public class ContactEventTests
     }
 
     [Fact]
+    public void PartsJoinedByABodyGivenLaterStopTouchingAndTouchAgainWhenItIsSwitchedOff()
+    {
+        var raft = _world.Scene.CreateObject("raft");
+        var mast = _world.Sphere("mast", Vector3.Zero, trigger: true);
+        mast.Transform.SetParent(raft.Transform);
+        var deck = _world.Sphere("deck", new Vector3(0.5f, 0f, 0f));
+        deck.Transform.SetParent(raft.Transform);
+        _world.Record(mast);
+        _world.Step();
+        Assert.Equal(["mast: enter deck"], _world.TakeLog());
+
+        var body = raft.AddComponent<Rigidbody>();
+        body.UseGravity = false;
+        _world.Step();
+        Assert.Equal(["mast: exit deck"], _world.TakeLog());
+
+        body.Enabled = false;
+        _world.Step();
+        Assert.Equal(["mast: enter deck"], _world.TakeLog());
+    }
+
+    [Fact]
     public void GrowingATriggerReachesWhatItNowCovers()
     {
         var net = _world.Sphere("net", Vector3.Zero, radius: 1f, trigger: true);
