@@ -51,10 +51,12 @@ internal sealed class PairFinder(ColliderTable table, LayerCollisionMatrix layer
         for (int i = 0; i < large.Count; i++)
         {
             int a = large[i];
+            int layerA = hash.LayerOf(a);
             ref readonly Aabb boundsA = ref table.BoundsAt(a);
             for (int b = 0; b < table.HighWater; b++)
             {
-                if (b == a || table[b] is null || (hash.IsLarge(b) && b < a))
+                // The layer first: a sea plane or a spawner's circle is ruled out against most of the sea by it alone.
+                if (!layers.Collides(layerA, hash.LayerOf(b)) || b == a || table[b] is null || (hash.IsLarge(b) && b < a))
                     continue;
                 if (boundsA.Overlaps(table.BoundsAt(b)))
                     Consider(a, b);

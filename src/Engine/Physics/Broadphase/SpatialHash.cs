@@ -105,6 +105,9 @@ internal sealed class SpatialHash
 
     public bool IsLarge(int slot) => _isLarge[slot];
 
+    /// <summary>The layer a slot is grouped under, from a compact array the pair search can scan cheaply.</summary>
+    public int LayerOf(int slot) => _layers[slot];
+
     /// <summary>
     /// Makes room for a world of <paramref name="colliders"/> colliders (a few cells each, cells
     /// shared), so that drifting from cell to cell never has to grow anything.
