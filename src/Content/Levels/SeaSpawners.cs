@@ -35,9 +35,10 @@ public static class SeaSpawners
     public static readonly Vector2Int ParticleInterval = new(1, 3);
     public static readonly Vector2Int IslandInterval = new(20, 40);
 
-    // The stream lays at most one piece per shortest interval of drift across the circle, all of
-    // one kind at worst: made ahead, the sea filling up to that never makes a piece mid-play.
+    // The stream lays at most one piece per shortest interval of drift across the circle (all of one
+    // kind, at worst, for decoration): made ahead, the sea filling up to that never makes one mid-play.
     private static readonly int DecorPrewarmCount = (int)MathF.Ceiling(2f * ParticleDistance / Math.Max(1, ParticleInterval.X));
+    private static readonly int ItemPrewarmCount = (int)MathF.Ceiling(2f * ResourceDistance / Math.Max(1, ResourceInterval.X));
 
     // Foam and weed lie on the surface, just clear of the opaque water.
     private const float DecorHeight = 0.03f;
@@ -55,6 +56,7 @@ public static class SeaSpawners
         var resources = Spawner<ResourceSpawner>(parent, "Resource Spawner", LayersIds.ResourceSpawnArea, ResourceDistance, ResourceAngle, ResourceInterval);
         resources.StartSpawnCount = ResourceStartCount;
         resources.StartSpawnImmersion = ItemStartHeight;
+        resources.PrewarmCount = ItemPrewarmCount;
         resources.SpawnedResources.AddRange(ResourceKinds);
 
         var decor = Spawner<ParticleSpawner>(parent, "Particle Spawner", LayersIds.ParticleSpawnArea, ParticleDistance, 0f, ParticleInterval);
