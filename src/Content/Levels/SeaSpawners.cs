@@ -35,6 +35,11 @@ public static class SeaSpawners
     public static readonly Vector2Int ParticleInterval = new(1, 3);
     public static readonly Vector2Int IslandInterval = new(20, 40);
 
+    // The stream lays at most one piece per shortest interval of drift across the circle (all of one
+    // kind, at worst, for decoration): made ahead, the sea filling up to that never makes one mid-play.
+    private static readonly int DecorPrewarmCount = (int)MathF.Ceiling(2f * ParticleDistance / Math.Max(1, ParticleInterval.X));
+    private static readonly int ItemPrewarmCount = (int)MathF.Ceiling(2f * ResourceDistance / Math.Max(1, ResourceInterval.X));
+
     // Foam and weed lie on the surface, just clear of the opaque water.
     private const float DecorHeight = 0.03f;
 
@@ -48,24 +53,28 @@ public static class SeaSpawners
         ArgumentNullException.ThrowIfNull(parent);
         ArgumentNullException.ThrowIfNull(raft);
 
-        var resources = Spawner<ResourceSpawner>(parent, "Resource Spawner", ResourceDistance, ResourceAngle, ResourceInterval);
+        var resources = Spawner<ResourceSpawner>(parent, "Resource Spawner", LayersIds.ResourceSpawnArea, ResourceDistance, ResourceAngle, ResourceInterval);
         resources.StartSpawnCount = ResourceStartCount;
         resources.StartSpawnImmersion = ItemStartHeight;
+        resources.PrewarmCount = ItemPrewarmCount;
         resources.SpawnedResources.AddRange(ResourceKinds);
 
-        var decor = Spawner<ParticleSpawner>(parent, "Particle Spawner", ParticleDistance, 0f, ParticleInterval);
+        var decor = Spawner<ParticleSpawner>(parent, "Particle Spawner", LayersIds.ParticleSpawnArea, ParticleDistance, 0f, ParticleInterval);
         decor.StartSpawnImmersion = DecorHeight;
+        decor.PrewarmCount = DecorPrewarmCount;
         decor.Particles.Add(DriftDecor.Foam);
         decor.Particles.Add(DriftDecor.Seaweed);
 
-        var islands = Spawner<IslandSpawner>(parent, "Island Spawner", IslandDistance, IslandAngle, IslandInterval);
+        var islands = Spawner<IslandSpawner>(parent, "Island Spawner", LayersIds.IslandSpawnArea, IslandDistance, IslandAngle, IslandInterval);
         islands.Raft = raft;
     }
 
-    private static T Spawner<T>(Transform parent, string name, float distance, float angle, Vector2Int interval) where T : BaseSpawner, new()
+    // Each spawner's circle has a layer of its own, so the sea's pieces meet only the circle that keeps them.
+    private static T Spawner<T>(Transform parent, string name, int layer, float distance, float angle, Vector2Int interval)
+        where T : BaseSpawner, new()
     {
         var owner = parent.Scene.CreateObject(name, parent);
-        owner.Layer = LayersIds.IgnoreRaycast;
+        owner.Layer = layer;
         var spawner = owner.AddComponent<T>();
         var volume = owner.AddComponent<SphereCollider>();
         volume.Radius = distance;

@@ -7,7 +7,8 @@ namespace Driftwood.Content.Scenes;
 /// Which physics layers meet. Floating items and drifting decoration only need the raft tiles
 /// they pass under and the spawner circles they live in; every other pair among them and with the
 /// sea plane would be a contact nobody listens to, found again each physics step for every one of
-/// the sea's many pieces.
+/// the sea's many pieces. For the same reason each spawner's circle meets only the pieces it keeps:
+/// items, decoration and islands each hear only their own circle.
 /// </summary>
 public static class LayerCollisions
 {
@@ -21,5 +22,14 @@ public static class LayerCollisions
         physics.SetLayerCollision(LayersIds.Environment, LayersIds.Environment, false);
         physics.SetLayerCollision(LayersIds.Environment, LayersIds.Water, false);
         physics.SetLayerCollision(LayersIds.Environment, LayersIds.Raft, false);
+        MeetOnly(physics, LayersIds.ResourceSpawnArea, LayersIds.Resources);
+        MeetOnly(physics, LayersIds.ParticleSpawnArea, LayersIds.Environment);
+        MeetOnly(physics, LayersIds.IslandSpawnArea, LayersIds.Ground);
+    }
+
+    private static void MeetOnly(PhysicsWorld physics, int layer, int partner)
+    {
+        for (int other = 0; other < 32; other++)
+            physics.SetLayerCollision(layer, other, other == partner);
     }
 }

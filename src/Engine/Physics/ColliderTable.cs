@@ -41,7 +41,7 @@ internal sealed class ColliderTable
         /// <summary>The body the collider belongs to, as <see cref="BodyIndex"/> last found it, and when.</summary>
         public Component? Body;
 
-        public long BodyStamp;
+        public bool BodyKnown;
     }
 
     public SpatialHash Hash { get; } = new();
@@ -81,12 +81,11 @@ internal sealed class ColliderTable
             Layer = collider.SceneObject.Layer,
             Trigger = collider.IsTrigger,
             Object = collider.SceneObject,
-            BodyStamp = -1,
         };
         _dirty[slot] = true;
         Count++;
         Rebuild(slot, PoseOf(collider.Transform), out Aabb bounds);
-        Hash.Insert(slot, bounds);
+        Hash.Insert(slot, bounds, _pairData[slot].Layer);
         WorldBounds = Count == 1 ? bounds : WorldBounds.Union(bounds);
         return slot;
     }
@@ -116,8 +115,11 @@ internal sealed class ColliderTable
     {
         for (int slot = 0; slot < HighWater; slot++)
         {
-            if (_pairData[slot].Object is { } sceneObject)
+            if (_pairData[slot].Object is { } sceneObject && sceneObject.Layer != _pairData[slot].Layer)
+            {
                 _pairData[slot].Layer = sceneObject.Layer;
+                Hash.SetLayer(slot, sceneObject.Layer);
+            }
         }
     }
 

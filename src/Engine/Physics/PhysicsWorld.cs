@@ -33,7 +33,7 @@ public sealed class PhysicsWorld
     internal PhysicsWorld(Scene.Scene scene)
     {
         Scene = scene;
-        _bodyIndex = new BodyIndex(scene, _table);
+        _bodyIndex = new BodyIndex(_table);
         _contacts = new ContactTracker(scene, _table, _bodyIndex);
         _pairs = new PairFinder(_table, _layers, _bodyIndex, _contacts);
         _bodies = new BodySolver(this, _table, _bodyIndex);
@@ -190,9 +190,9 @@ public sealed class PhysicsWorld
     {
         if (collider.Slot >= 0)
             return;
-        if (collider is CharacterController)
-            _bodyIndex.BodiesChanged();
         collider.Slot = _table.Add(collider);
+        if (collider is CharacterController)
+            _bodyIndex.Changed(collider.Transform);
         if (_table.Count > _reserved)
         {
             // Grow everything a step or a query uses ahead of need, in doublings, while colliders arrive.
@@ -211,11 +211,13 @@ public sealed class PhysicsWorld
         if (slot < 0)
             return;
         if (collider is CharacterController)
-            _bodyIndex.BodiesChanged();
+            _bodyIndex.Changed(collider.Transform);
         _contacts.Forget(slot);
         _table.Remove(slot);
         collider.Slot = -1;
     }
+
+    internal void ParentChanged(Transform moved) => _bodyIndex.Changed(moved);
 
     internal void ShapeChanged(Collider collider) => _table.ShapeChanged(collider.Slot);
 
@@ -223,13 +225,13 @@ public sealed class PhysicsWorld
 
     internal void AddBody(Rigidbody body)
     {
-        _bodyIndex.BodiesChanged();
+        _bodyIndex.Changed(body.Transform);
         _bodies.Add(body);
     }
 
     internal void RemoveBody(Rigidbody body)
     {
-        _bodyIndex.BodiesChanged();
+        _bodyIndex.Changed(body.Transform);
         _bodies.Remove(body);
     }
 

@@ -80,16 +80,14 @@ public sealed class Scene
 
     internal int BuildingSceneIndex { get; private set; } = -1;
 
-    /// <summary>Counts changes of parent anywhere in the scene, so caches of who is above whom can tell they are stale.</summary>
-    internal int HierarchyVersion { get; private set; }
-
     /// <summary>Counts changes of any transform's local pose or parent, so caches of world poses can tell they are stale.</summary>
     internal int TransformVersion { get; private set; }
 
-    internal void NoteHierarchyChanged()
+    /// <summary><paramref name="moved"/> changed parent: world poses may be stale, and so may the bodies of the colliders on it and below it.</summary>
+    internal void NoteHierarchyChanged(Transform moved)
     {
-        HierarchyVersion++;
         TransformVersion++;
+        Physics.ParentChanged(moved);
     }
 
     internal void NoteTransformChanged() => TransformVersion++;

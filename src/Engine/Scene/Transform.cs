@@ -224,7 +224,7 @@ public sealed class Transform : Component
             LocalScale = new Vector3(Divide(scale.X, parentScale.X), Divide(scale.Y, parentScale.Y), Divide(scale.Z, parentScale.Z));
         }
         MarkDirty();
-        Scene.NoteHierarchyChanged();
+        Scene.NoteHierarchyChanged(this);
         Scene.RefreshActivity(SceneObject);
     }
 

@@ -5,28 +5,29 @@ namespace Common;
 /// <summary>A saved float under "FloatDataValue " + key; 0 when never saved.</summary>
 public class FloatDataValueSavable(string saveKey) : DataValueSavable<float>(saveKey)
 {
-    private string StoreKey => Constants.SavableValuePrefix.FLOAT_DATA_VALUE + SaveKey;
+    // Made once: values are saved often (the bank on every chest visit), and building the key each time would make garbage.
+    private readonly string _storeKey = Constants.SavableValuePrefix.FLOAT_DATA_VALUE + saveKey;
 
     public override void Load()
     {
         base.Load();
-        Value = GameRuntime.Preferences.GetFloat(StoreKey, 0f);
+        Value = GameRuntime.Preferences.GetFloat(_storeKey, 0f);
     }
 
     public override void Save()
     {
         base.Save();
-        GameRuntime.Preferences.SetFloat(StoreKey, Value);
+        GameRuntime.Preferences.SetFloat(_storeKey, Value);
     }
 
     public override void Delete()
     {
         base.Delete();
-        GameRuntime.Preferences.DeleteKey(StoreKey);
+        GameRuntime.Preferences.DeleteKey(_storeKey);
     }
 
     public override bool HasSaving()
     {
-        return GameRuntime.Preferences.HasKey(StoreKey);
+        return GameRuntime.Preferences.HasKey(_storeKey);
     }
 }

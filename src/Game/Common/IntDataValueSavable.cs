@@ -5,28 +5,29 @@ namespace Common;
 /// <summary>A saved int under "IntDataValue " + key; 0 when never saved.</summary>
 public class IntDataValueSavable(string saveKey) : DataValueSavable<int>(saveKey)
 {
-    private string StoreKey => Constants.SavableValuePrefix.INT_DATA_VALUE + SaveKey;
+    // Made once: values are saved often (the bank on every chest visit), and building the key each time would make garbage.
+    private readonly string _storeKey = Constants.SavableValuePrefix.INT_DATA_VALUE + saveKey;
 
     public override void Load()
     {
         base.Load();
-        Value = GameRuntime.Preferences.GetInt(StoreKey, 0);
+        Value = GameRuntime.Preferences.GetInt(_storeKey, 0);
     }
 
     public override void Save()
     {
         base.Save();
-        GameRuntime.Preferences.SetInt(StoreKey, Value);
+        GameRuntime.Preferences.SetInt(_storeKey, Value);
     }
 
     public override void Delete()
     {
         base.Delete();
-        GameRuntime.Preferences.DeleteKey(StoreKey);
+        GameRuntime.Preferences.DeleteKey(_storeKey);
     }
 
     public override bool HasSaving()
     {
-        return GameRuntime.Preferences.HasKey(StoreKey);
+        return GameRuntime.Preferences.HasKey(_storeKey);
     }
 }

@@ -17,4 +17,7 @@ public static class Layers
     public const string Raft = "Raft";
     public const string HumanDetector = "HumanDetector";
     public const string Shark = "Shark";
+    public const string ResourceSpawnArea = "Resource Spawn Area";
+    public const string ParticleSpawnArea = "Particle Spawn Area";
+    public const string IslandSpawnArea = "Island Spawn Area";
 }

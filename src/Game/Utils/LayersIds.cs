@@ -17,4 +17,7 @@ public static class LayersIds
     public const int Raft = 11;
     public const int HumanDetector = 12;
     public const int Shark = 13;
+    public const int ResourceSpawnArea = 14;
+    public const int ParticleSpawnArea = 15;
+    public const int IslandSpawnArea = 16;
 }

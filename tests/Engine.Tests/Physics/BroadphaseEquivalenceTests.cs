@@ -9,8 +9,8 @@ public class BroadphaseEquivalenceTests
 {
     /// <summary>
     /// One random world: spheres, capsules and boxes (turned, stretched, some triggers, some with
-    /// kinematic bodies, on three layers), drifting and spinning, sometimes switched off and on or
-    /// turned into triggers. Positions and sizes are snapped to quarter units so that many shapes
+    /// kinematic bodies, on three layers, one of which may be kept from meeting itself), drifting
+    /// and spinning, sometimes switched off and on, turned into triggers or moved to another layer. Positions and sizes are snapped to quarter units so that many shapes
     /// touch exactly and many bounds end exactly on cell borders. Every choice comes from the
     /// scene's random source, so two worlds of one seed do exactly the same.
     /// </summary>
@@ -19,11 +19,12 @@ public class BroadphaseEquivalenceTests
         private readonly List<Collider> _colliders = [];
         private readonly List<Vector3> _drift = [];
 
-        public RandomWorld(ulong seed, bool bruteForce)
+        public RandomWorld(ulong seed, bool bruteForce, bool layerTwoMeetsItself)
         {
             Scene = new Scene.Scene(seed) { RethrowCallbackErrors = true };
             Scene.Physics.UseBruteForce = bruteForce;
             Scene.Physics.SetLayerCollision(1, 2, false);
+            Scene.Physics.SetLayerCollision(2, 2, layerTwoMeetsItself);
             var random = Scene.Random;
             var floor = Scene.CreateObject("floor");
             floor.Transform.Position = new Vector3(0f, -6f, 0f);
@@ -141,15 +142,18 @@ public class BroadphaseEquivalenceTests
     }
 
     [Theory]
-    [InlineData(1UL)]
-    [InlineData(2UL)]
-    [InlineData(3UL)]
-    [InlineData(42UL)]
-    [InlineData(2024UL)]
-    public void SpatialHashFindsTheSamePairsAndEventsAsTryingEveryPair(ulong seed)
+    [InlineData(1UL, true)]
+    [InlineData(2UL, true)]
+    [InlineData(3UL, true)]
+    [InlineData(42UL, true)]
+    [InlineData(2024UL, true)]
+    [InlineData(1UL, false)]
+    [InlineData(42UL, false)]
+    [InlineData(2024UL, false)]
+    public void SpatialHashFindsTheSamePairsAndEventsAsTryingEveryPair(ulong seed, bool layerTwoMeetsItself)
     {
-        var hashed = new RandomWorld(seed, bruteForce: false);
-        var everyPair = new RandomWorld(seed, bruteForce: true);
+        var hashed = new RandomWorld(seed, bruteForce: false, layerTwoMeetsItself);
+        var everyPair = new RandomWorld(seed, bruteForce: true, layerTwoMeetsItself);
         int events = 0, touching = 0;
         for (int step = 0; step < 80; step++)
         {

@@ -197,8 +197,10 @@ public class ContactEventTests
         }
     }
 
-    [Fact]
-    public void ItemPutUnderABodyBecomesPartOfItAndTakenOutTouchesItAgain()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ItemPutUnderABodyBecomesPartOfItAndTakenOutTouchesItAgain(bool insideACrate)
     {
         var player = _world.Scene.CreateObject("player");
         player.AddComponent<Rigidbody>().IsKinematic = true;
@@ -206,16 +208,45 @@ public class ContactEventTests
         hand.AddComponent<SphereCollider>().IsTrigger = true;
         _world.Record(player.Transform);
         var plank = _world.Sphere("plank", new Vector3(0.5f, 0f, 0f));
+        // The plank may be carried inside a crate: moving the crate moves the plank into the body too.
+        var carried = plank.Transform;
+        if (insideACrate)
+        {
+            carried = _world.Scene.CreateObject("crate").Transform;
+            plank.Transform.SetParent(carried);
+        }
         _world.Step();
         Assert.Equal(["player: enter plank"], _world.TakeLog());
 
-        plank.Transform.SetParent(hand.Transform);
+        carried.SetParent(hand.Transform);
         _world.Step();
         Assert.Equal(["player: exit plank"], _world.TakeLog());
 
-        plank.Transform.SetParent(null);
+        carried.SetParent(null);
         _world.Step();
         Assert.Equal(["player: enter plank"], _world.TakeLog());
+    }
+
+    [Fact]
+    public void PartsJoinedByABodyGivenLaterStopTouchingAndTouchAgainWhenItIsSwitchedOff()
+    {
+        var raft = _world.Scene.CreateObject("raft");
+        var mast = _world.Sphere("mast", Vector3.Zero, trigger: true);
+        mast.Transform.SetParent(raft.Transform);
+        var deck = _world.Sphere("deck", new Vector3(0.5f, 0f, 0f));
+        deck.Transform.SetParent(raft.Transform);
+        _world.Record(mast);
+        _world.Step();
+        Assert.Equal(["mast: enter deck"], _world.TakeLog());
+
+        var body = raft.AddComponent<Rigidbody>();
+        body.UseGravity = false;
+        _world.Step();
+        Assert.Equal(["mast: exit deck"], _world.TakeLog());
+
+        body.Enabled = false;
+        _world.Step();
+        Assert.Equal(["mast: enter deck"], _world.TakeLog());
     }
 
     [Fact]

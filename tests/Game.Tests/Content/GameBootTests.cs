@@ -26,15 +26,22 @@ public sealed class GameBootTests : IDisposable
 
     [Theory]
     [InlineData(LayersIds.Resources, LayersIds.Raft, true)]
-    [InlineData(LayersIds.Resources, LayersIds.IgnoreRaycast, true)]
+    [InlineData(LayersIds.Resources, LayersIds.ResourceSpawnArea, true)]
     [InlineData(LayersIds.Resources, LayersIds.Player, true)]
-    [InlineData(LayersIds.Environment, LayersIds.IgnoreRaycast, true)]
+    [InlineData(LayersIds.Environment, LayersIds.ParticleSpawnArea, true)]
+    [InlineData(LayersIds.Ground, LayersIds.IslandSpawnArea, true)]
     [InlineData(LayersIds.Player, LayersIds.Water, true)]
     [InlineData(LayersIds.Resources, LayersIds.Resources, false)]
     [InlineData(LayersIds.Resources, LayersIds.Environment, false)]
     [InlineData(LayersIds.Resources, LayersIds.Water, false)]
     [InlineData(LayersIds.Environment, LayersIds.Environment, false)]
     [InlineData(LayersIds.Environment, LayersIds.Raft, false)]
+    [InlineData(LayersIds.Resources, LayersIds.ParticleSpawnArea, false)]
+    [InlineData(LayersIds.Resources, LayersIds.IslandSpawnArea, false)]
+    [InlineData(LayersIds.Environment, LayersIds.ResourceSpawnArea, false)]
+    [InlineData(LayersIds.Environment, LayersIds.IslandSpawnArea, false)]
+    [InlineData(LayersIds.Player, LayersIds.ResourceSpawnArea, false)]
+    [InlineData(LayersIds.ResourceSpawnArea, LayersIds.ParticleSpawnArea, false)]
     public void SeaPiecesMeetOnlyTheRaftThePlayerAndTheirSpawnerCircles(int a, int b, bool meet)
     {
         Assert.Equal(meet, _world.Scene.Physics.GetLayerCollision(a, b));

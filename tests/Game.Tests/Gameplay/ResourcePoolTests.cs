@@ -35,6 +35,25 @@ public sealed class ResourcePoolTests : IDisposable
         Assert.Null(metal.Transform.Parent);
     }
 
+    [Fact]
+    public void PrewarmedPoolHandsOutTheItemsMadeAheadBeforeMakingAny()
+    {
+        _sea.Pool.Prewarm(3);
+        Assert.Equal(3, ResourcePool.IdleCount);
+        Assert.Equal(3, _sea.Pool.Transform.ChildCount);
+
+        var items = new[] { _sea.Get(ResourceType.Wood), _sea.Get(ResourceType.Metal), _sea.Get(ResourceType.Plastic) };
+
+        Assert.Equal(0, ResourcePool.IdleCount);
+        Assert.Equal(3, items.Distinct().Count());
+        Assert.Equal(ResourceType.Metal, items[1].Type);
+        _sea.Pool.Prewarm(2);
+        Assert.Equal(2, ResourcePool.IdleCount);
+        var made = new List<Resource>();
+        _sea.World.Scene.FindAll(made, includeInactive: true);
+        Assert.Equal(5, made.Count);
+    }
+
     [Theory]
     [InlineData(ResourceType.Wood, true, false)]
     [InlineData(ResourceType.Decor, false, true)]

@@ -122,6 +122,38 @@ public sealed class ParticleSpawnerTests : IDisposable
     }
 
     [Fact]
+    public void PiecesMadeAheadAreWhatTheFillingSeaPlacesBeforeAnyNewOneIsMade()
+    {
+        var spawner = SpawnerBuild.Create<ParticleSpawner>(_world.Scene, s =>
+        {
+            s.StartSpawnCount = 2;
+            s.PrewarmCount = 3;
+            s.Particles.Add(Foam);
+        });
+        _world.Run(1, Frame);
+        Assert.Equal(2, Pieces(spawner).Count);
+        Assert.Equal(5, spawner.Transform.ChildCount);
+
+        for (int i = 0; i < 3; i++)
+            spawner.ForceSpawnObject();
+
+        Assert.Equal(5, Pieces(spawner).Count);
+        Assert.Equal(5, spawner.Transform.ChildCount);
+        spawner.ForceSpawnObject();
+        Assert.Equal(6, spawner.Transform.ChildCount);
+    }
+
+    [Fact]
+    public void NegativePrewarmCountIsRefusedNamingIt()
+    {
+        var spawner = SpawnerBuild.Create<ParticleSpawner>(_world.Scene, s => s.Particles.Add(Foam));
+
+        var failure = Assert.Throws<ArgumentOutOfRangeException>(() => spawner.PrewarmCount = -1);
+
+        Assert.Equal(nameof(ParticleSpawner.PrewarmCount), failure.ParamName);
+    }
+
+    [Fact]
     public void SpawnerWithoutTemplatesFailsAtStartNamingThem()
     {
         SpawnerBuild.Create<ParticleSpawner>(_world.Scene);

@@ -17,9 +17,13 @@ namespace Driftwood.Engine.Physics.Broadphase;
 /// Colliders that would reach more than <see cref="LargeCellLimit"/> cells (a sea floor, an
 /// island) are kept on a separate list and checked against everything by bounds instead.
 ///
-/// A cell lists its colliders as a chain of entries drawn from one shared pool, and emptied cells
-/// are reused, so items drifting from cell to cell allocate nothing once the pool has grown to the
-/// world's size.
+/// Within a cell, colliders are grouped by layer: a cell holds a short chain of groups, one per
+/// layer present, each with the chain of its colliders. The pair search then pairs whole groups
+/// only where the layer matrix lets their layers meet, so a crowd of items on a layer that never
+/// meets itself costs nothing however densely it packs a cell.
+///
+/// Entries and groups are drawn from shared pools, and emptied cells are reused, so items drifting
+/// from cell to cell allocate nothing once the pools have grown to the world's size.
 /// </summary>
 internal sealed class SpatialHash
 {
@@ -40,9 +44,13 @@ internal sealed class SpatialHash
     private Entry[] _entries = new Entry[256];
     private int _entryFree = -1;
     private int _entryHighWater;
+    private Group[] _groups = new Group[128];
+    private int _groupFree = -1;
+    private int _groupHighWater;
     private int _cellHighWater;
     private Proxy[] _proxies = new Proxy[64];
     private bool[] _isLarge = new bool[64];
+    private int[] _layers = new int[64];
 
     /// <summary>What the pair search reads of each collider, side by side: its bounds and the cells they reach.</summary>
     public struct Proxy
@@ -58,12 +66,21 @@ internal sealed class SpatialHash
         public int Next;
     }
 
-    /// <summary>One occupied cell: its grid coordinates and the chain of its entries (-1 ends it).</summary>
+    /// <summary>The colliders of one layer in one cell: the chain of their entries, and the cell's next group (-1 ends either chain).</summary>
+    public struct Group
+    {
+        public int Layer;
+        public int Count;
+        public int Head;
+        public int Next;
+    }
+
+    /// <summary>One occupied cell: its grid coordinates, how many colliders it lists, and the chain of its layer groups (-1 ends it).</summary>
     public struct Cell
     {
         public int X, Y, Z;
         public int Count;
-        public int Head;
+        public int FirstGroup;
     }
 
     /// <summary>Cells ever used so far; cells past this are unused and empty ones have no items.</summary>
@@ -78,12 +95,18 @@ internal sealed class SpatialHash
     /// <summary>The pool of cell entries (replaced when it grows).</summary>
     public Entry[] Entries => _entries;
 
+    /// <summary>The pool of layer groups (replaced when it grows).</summary>
+    public Group[] Groups => _groups;
+
     /// <summary>Colliders too big for the grid.</summary>
     public List<int> Large => _large;
 
     public ref readonly Aabb BoundsOf(int slot) => ref _proxies[slot].Bounds;
 
     public bool IsLarge(int slot) => _isLarge[slot];
+
+    /// <summary>The layer a slot is grouped under, from a compact array the pair search can scan cheaply.</summary>
+    public int LayerOf(int slot) => _layers[slot];
 
     /// <summary>
     /// Makes room for a world of <paramref name="colliders"/> colliders (a few cells each, cells
@@ -97,13 +120,18 @@ internal sealed class SpatialHash
         int cells = colliders * 2;
         if (_cells.Length < cells)
             Array.Resize(ref _cells, cells);
+        // A cell holds a few layers at most.
+        int groups = cells * 2;
+        if (_groups.Length < groups)
+            Array.Resize(ref _groups, groups);
         _cellByKey.EnsureCapacity(cells);
         _freeCells.EnsureCapacity(_cells.Length);
     }
 
-    public void Insert(int slot, in Aabb bounds)
+    public void Insert(int slot, in Aabb bounds, int layer)
     {
         EnsureSlot(slot);
+        _layers[slot] = layer;
         var range = RangeFor(bounds);
         _proxies[slot] = new Proxy { Bounds = bounds, Cells = range };
         if (range.CellCount > LargeCellLimit)
@@ -139,6 +167,21 @@ internal sealed class SpatialHash
             AddToCells(slot, range);
     }
 
+    /// <summary>Moves a collider whose object changed layer to its new layer's groups.</summary>
+    public void SetLayer(int slot, int layer)
+    {
+        if (_layers[slot] == layer)
+            return;
+        if (_isLarge[slot])
+        {
+            _layers[slot] = layer;
+            return;
+        }
+        RemoveFromCells(slot);
+        _layers[slot] = layer;
+        AddToCells(slot, _proxies[slot].Cells);
+    }
+
     public void Remove(int slot)
     {
         if (_isLarge[slot])
@@ -147,15 +190,7 @@ internal sealed class SpatialHash
             _isLarge[slot] = false;
             return;
         }
-        var range = _proxies[slot].Cells;
-        for (int x = range.MinX; x <= range.MaxX; x++)
-        {
-            for (int y = range.MinY; y <= range.MaxY; y++)
-            {
-                for (int z = range.MinZ; z <= range.MaxZ; z++)
-                    RemoveFromCell(slot, Key(x, y, z));
-            }
-        }
+        RemoveFromCells(slot);
     }
 
     /// <summary>
@@ -262,19 +297,44 @@ internal sealed class SpatialHash
         }
     }
 
+    private void RemoveFromCells(int slot)
+    {
+        var range = _proxies[slot].Cells;
+        for (int x = range.MinX; x <= range.MaxX; x++)
+        {
+            for (int y = range.MinY; y <= range.MaxY; y++)
+            {
+                for (int z = range.MinZ; z <= range.MaxZ; z++)
+                    RemoveFromCell(slot, Key(x, y, z));
+            }
+        }
+    }
+
     private void AddToCell(int slot, int x, int y, int z)
     {
         long key = Key(x, y, z);
         if (!_cellByKey.TryGetValue(key, out int index))
         {
             index = _freeCells.Count > 0 ? _freeCells.Pop() : NewCell();
-            _cells[index] = new Cell { X = x, Y = y, Z = z, Count = 0, Head = -1 };
+            _cells[index] = new Cell { X = x, Y = y, Z = z, Count = 0, FirstGroup = -1 };
             _cellByKey.Add(key, index);
         }
         ref Cell cell = ref _cells[index];
+        int layer = _layers[slot];
+        int group = cell.FirstGroup;
+        while (group != -1 && _groups[group].Layer != layer)
+            group = _groups[group].Next;
+        if (group == -1)
+        {
+            group = NewGroup();
+            _groups[group] = new Group { Layer = layer, Count = 0, Head = -1, Next = cell.FirstGroup };
+            cell.FirstGroup = group;
+        }
+        ref Group g = ref _groups[group];
         int entry = NewEntry();
-        _entries[entry] = new Entry { Slot = slot, Next = cell.Head };
-        cell.Head = entry;
+        _entries[entry] = new Entry { Slot = slot, Next = g.Head };
+        g.Head = entry;
+        g.Count++;
         cell.Count++;
     }
 
@@ -283,18 +343,38 @@ internal sealed class SpatialHash
         if (!_cellByKey.TryGetValue(key, out int index))
             return;
         ref Cell cell = ref _cells[index];
-        for (int entry = cell.Head, previous = -1; entry != -1; previous = entry, entry = _entries[entry].Next)
+        int layer = _layers[slot];
+        int group = cell.FirstGroup, previousGroup = -1;
+        while (group != -1 && _groups[group].Layer != layer)
+        {
+            previousGroup = group;
+            group = _groups[group].Next;
+        }
+        if (group == -1)
+            return;
+        ref Group g = ref _groups[group];
+        for (int entry = g.Head, previous = -1; entry != -1; previous = entry, entry = _entries[entry].Next)
         {
             if (_entries[entry].Slot != slot)
                 continue;
             if (previous == -1)
-                cell.Head = _entries[entry].Next;
+                g.Head = _entries[entry].Next;
             else
                 _entries[previous].Next = _entries[entry].Next;
             _entries[entry].Next = _entryFree;
             _entryFree = entry;
+            g.Count--;
             cell.Count--;
             break;
+        }
+        if (g.Count == 0)
+        {
+            if (previousGroup == -1)
+                cell.FirstGroup = g.Next;
+            else
+                _groups[previousGroup].Next = g.Next;
+            g.Next = _groupFree;
+            _groupFree = group;
         }
         if (cell.Count == 0)
         {
@@ -305,15 +385,31 @@ internal sealed class SpatialHash
 
     private void CollectCell(ref Cell cell, List<int> results, int[] seen, int stamp)
     {
-        for (int entry = cell.Head; entry != -1; entry = _entries[entry].Next)
+        for (int group = cell.FirstGroup; group != -1; group = _groups[group].Next)
         {
-            int slot = _entries[entry].Slot;
-            if (seen[slot] != stamp)
+            for (int entry = _groups[group].Head; entry != -1; entry = _entries[entry].Next)
             {
-                seen[slot] = stamp;
-                results.Add(slot);
+                int slot = _entries[entry].Slot;
+                if (seen[slot] != stamp)
+                {
+                    seen[slot] = stamp;
+                    results.Add(slot);
+                }
             }
         }
+    }
+
+    private int NewGroup()
+    {
+        if (_groupFree != -1)
+        {
+            int reused = _groupFree;
+            _groupFree = _groups[reused].Next;
+            return reused;
+        }
+        if (_groupHighWater == _groups.Length)
+            Array.Resize(ref _groups, _groups.Length * 2);
+        return _groupHighWater++;
     }
 
     private int NewEntry()
@@ -346,5 +442,6 @@ internal sealed class SpatialHash
         int size = Math.Max(slot + 1, _proxies.Length * 2);
         Array.Resize(ref _proxies, size);
         Array.Resize(ref _isLarge, size);
+        Array.Resize(ref _layers, size);
     }
 }

@@ -93,6 +93,21 @@ public sealed class ResourcePool : Singleton<ResourcePool>
         idle.Add(resource);
     }
 
+    /// <summary>
+    /// Makes idle items until the pool holds <paramref name="count"/>, so that a sea filling up to
+    /// its steady population takes items made ahead instead of making new ones mid-play.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">The pool has no <see cref="ResourcePrefab"/>.</exception>
+    public void Prewarm(int count)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        count = Math.Min(count, MaxSize);
+        allResources.EnsureCapacity(count);
+        idle.EnsureCapacity(count);
+        while (allResources.Count < count)
+            Release(CreateResource());
+    }
+
     /// <summary>Destroys every idle item.</summary>
     public static void Clear()
     {

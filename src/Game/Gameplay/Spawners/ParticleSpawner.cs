@@ -15,12 +15,24 @@ public sealed class ParticleSpawner : BaseSpawner, IParticleSpawnArea
     private readonly Dictionary<FloatParticle, Template<FloatParticle>> _templateOf = [];
     private readonly Dictionary<Template<FloatParticle>, Stack<FloatParticle>> _idle = [];
     private int _startSpawnCount = 50;
+    private int _prewarmCount;
 
     /// <summary>How many pieces are scattered at start.</summary>
     public int StartSpawnCount
     {
         get => _startSpawnCount;
         set => _startSpawnCount = value >= 0 ? value : throw new ArgumentOutOfRangeException(nameof(StartSpawnCount), value, "The start count cannot be negative.");
+    }
+
+    /// <summary>
+    /// How many idle pieces of each template are made at start, beside the start batch, so that the
+    /// sea filling up to its steady population places pieces made ahead instead of making new ones
+    /// mid-play (0: none, pieces are made as the sea needs them).
+    /// </summary>
+    public int PrewarmCount
+    {
+        get => _prewarmCount;
+        set => _prewarmCount = value >= 0 ? value : throw new ArgumentOutOfRangeException(nameof(PrewarmCount), value, "The prewarm count cannot be negative.");
     }
 
     /// <summary>Height added to every piece's position.</summary>
@@ -56,12 +68,7 @@ public sealed class ParticleSpawner : BaseSpawner, IParticleSpawnArea
         if (piece.IsDestroyed || !piece.SceneObject.ActiveSelf)
             return;
         piece.SceneObject.SetActive(false);
-        if (!_idle.TryGetValue(template, out var idle))
-        {
-            idle = new Stack<FloatParticle>();
-            _idle.Add(template, idle);
-        }
-        idle.Push(piece);
+        IdleOf(template).Push(piece);
     }
 
     /// <exception cref="InvalidOperationException">No templates are authored, or the spawner has no volume.</exception>
@@ -75,5 +82,33 @@ public sealed class ParticleSpawner : BaseSpawner, IParticleSpawnArea
             var p = Scene.Random.InsideUnitCircle();
             SpawnObject(new Vector3(p.X * SpawnDistance, 0f, p.Y * SpawnDistance));
         }
+        Prewarm();
+    }
+
+    // Made after the start batch and without the random source, so the sea plays out as without them.
+    private void Prewarm()
+    {
+        foreach (var template in Particles)
+        {
+            var idle = IdleOf(template);
+            idle.EnsureCapacity(idle.Count + _prewarmCount);
+            for (int i = 0; i < _prewarmCount; i++)
+            {
+                var piece = template.Instantiate(Transform);
+                _templateOf.Add(piece, template);
+                piece.SceneObject.SetActive(false);
+                idle.Push(piece);
+            }
+        }
+    }
+
+    private Stack<FloatParticle> IdleOf(Template<FloatParticle> template)
+    {
+        if (!_idle.TryGetValue(template, out var idle))
+        {
+            idle = new Stack<FloatParticle>();
+            _idle.Add(template, idle);
+        }
+        return idle;
     }
 }

@@ -17,6 +17,7 @@ public sealed class ResourceSpawner : BaseSpawner, IResourceSpawnArea
     private readonly List<Resource> _resources = [];
     private readonly List<FloatResource> _floats = [];
     private int _startSpawnCount = 50;
+    private int _prewarmCount;
 
     /// <summary>How many items are scattered at start.</summary>
     public int StartSpawnCount
@@ -27,6 +28,16 @@ public sealed class ResourceSpawner : BaseSpawner, IResourceSpawnArea
 
     /// <summary>Local height of the items scattered at start.</summary>
     public float StartSpawnImmersion { get; set; } = -0.25f;
+
+    /// <summary>
+    /// How many idle items the pool is to hold, made at start after the start batch, so the sea
+    /// filling up never makes one mid-play (0: items are made as the sea needs them).
+    /// </summary>
+    public int PrewarmCount
+    {
+        get => _prewarmCount;
+        set => _prewarmCount = value >= 0 ? value : throw new ArgumentOutOfRangeException(nameof(PrewarmCount), value, "The prewarm count cannot be negative.");
+    }
 
     /// <summary>The kinds this spawner makes, one picked evenly per item (a kind listed twice comes twice as often; authored).</summary>
     public List<ResourceType> SpawnedResources { get; } = [];
@@ -118,6 +129,8 @@ public sealed class ResourceSpawner : BaseSpawner, IResourceSpawnArea
             var p = Scene.Random.InsideUnitCircle();
             SpawnObject(new Vector3(p.X * SpawnDistance, StartSpawnImmersion, p.Y * SpawnDistance));
         }
+        if (_prewarmCount > 0)
+            ResourcePool.Instance?.Prewarm(_prewarmCount);
         Resource.OnReleased += ReleaseResource;
     }
 
