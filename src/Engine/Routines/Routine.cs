@@ -1,148 +1,48 @@
-using System.Collections;
 using Driftwood.Engine.Scene;
 
 namespace Driftwood.Engine.Routines;
 
 /// <summary>
-/// A running routine: a resumable method owned by a behaviour. It ends when its method returns,
-/// when stopped, or when its owner's object is deactivated or destroyed.
+/// A handle to a routine: a resumable method owned by a behaviour. The routine ends when its
+/// method returns, when stopped, or when its owner's object is deactivated or destroyed. The scene
+/// begins later routines in the storage of finished ones, so starting routines allocates nothing
+/// once warm; a handle stays bound to the one routine it was given for, so a handle kept after
+/// its routine ended reports it done and stops nothing else. The default handle stands for no
+/// routine: it is done and has no owner.
 /// </summary>
-public sealed class Routine
+public readonly struct Routine : IEquatable<Routine>
 {
-    internal enum WaitKind
+    private readonly RoutineState? _state;
+    private readonly long _id;
+
+    internal Routine(RoutineState state)
     {
-        NextFrame,
-        Seconds,
-        Realtime,
-        EndOfFrame,
-        Until,
-        While,
-        Routine,
+        _state = state;
+        _id = state.Id;
+        Owner = state.Owner;
     }
 
-    private readonly Stack<IEnumerator> _stack = new(2);
-
-    internal Routine(Behaviour owner, IEnumerator body)
-    {
-        Owner = owner;
-        _stack.Push(body);
-    }
-
-    public Behaviour Owner { get; }
+    /// <summary>The behaviour that started the routine; null for the default handle.</summary>
+    public Behaviour? Owner { get; }
 
     /// <summary>True once the routine has finished or been stopped.</summary>
-    public bool IsDone { get; private set; }
+    public bool IsDone => _state is null || _state.Id != _id || _state.IsDone;
 
-    internal WaitKind Kind { get; private set; }
-    internal double WakeTime { get; private set; }
+    public static bool operator ==(Routine left, Routine right) => left.Equals(right);
 
-    // Frame lengths and durations are floats; this much slack keeps "0.3 s in 0.1 s frames" at three frames.
-    private const double Slack = 1e-5;
-    internal long SuspendedFrame { get; private set; }
-    internal Func<bool>? Condition { get; private set; }
-    internal Routine? Awaited { get; private set; }
+    public static bool operator !=(Routine left, Routine right) => !left.Equals(right);
 
-    /// <summary>Stops the routine where it waits; it never resumes.</summary>
+    /// <summary>Stops the routine where it waits; it never resumes. A finished routine is left alone.</summary>
     public void Stop()
     {
-        if (IsDone)
-            return;
-        IsDone = true;
-        _stack.Clear();
-        Condition = null;
-        Awaited = null;
+        if (!IsDone)
+            _state!.Stop();
     }
 
-    /// <summary>
-    /// Runs the routine until it waits or ends. Nested enumerators run at once in the same step;
-    /// when one ends, its parent continues at once.
-    /// </summary>
-    internal void Advance(Scene.Scene scene)
-    {
-        while (!IsDone)
-        {
-            var top = _stack.Peek();
-            bool more = top.MoveNext();
-            // The step may have stopped this very routine (its owner stopping all its routines).
-            if (IsDone)
-                return;
-            if (!more)
-            {
-                _stack.Pop();
-                if (_stack.Count == 0)
-                {
-                    Stop();
-                    return;
-                }
-                continue;
-            }
-            object? yielded = top.Current;
-            if (yielded is IEnumerator nested)
-            {
-                _stack.Push(nested);
-                continue;
-            }
-            Suspend(yielded, scene);
-            return;
-        }
-    }
+    /// <summary>True when both handles stand for the same routine.</summary>
+    public bool Equals(Routine other) => _state == other._state && _id == other._id;
 
-    internal bool IsReady(Scene.Scene scene, bool endOfFrame)
-    {
-        var time = scene.Time;
-        if (Kind == WaitKind.EndOfFrame)
-            return endOfFrame;
-        if (endOfFrame || time.FrameCount <= SuspendedFrame)
-            return false;
-        return Kind switch
-        {
-            WaitKind.NextFrame => true,
-            WaitKind.Seconds => time.TimeExact >= WakeTime - Slack,
-            WaitKind.Realtime => time.UnscaledTimeExact >= WakeTime - Slack,
-            WaitKind.Until => Condition!(),
-            WaitKind.While => !Condition!(),
-            _ => Awaited!.IsDone,
-        };
-    }
+    public override bool Equals(object? obj) => obj is Routine other && Equals(other);
 
-    private void Suspend(object? yielded, Scene.Scene scene)
-    {
-        var time = scene.Time;
-        SuspendedFrame = time.FrameCount;
-        Condition = null;
-        Awaited = null;
-        switch (yielded)
-        {
-            case null:
-                Kind = WaitKind.NextFrame;
-                break;
-            case WaitSeconds s:
-                Kind = WaitKind.Seconds;
-                WakeTime = time.TimeExact + s.Duration;
-                break;
-            case WaitRealtime r:
-                Kind = WaitKind.Realtime;
-                WakeTime = time.UnscaledTimeExact + r.Duration;
-                break;
-            case WaitEndOfFrame:
-                Kind = WaitKind.EndOfFrame;
-                break;
-            case WaitUntil u:
-                Kind = WaitKind.Until;
-                Condition = u.Condition;
-                break;
-            case WaitWhile w:
-                Kind = WaitKind.While;
-                Condition = w.Condition;
-                break;
-            case Routine other:
-                Kind = WaitKind.Routine;
-                Awaited = other;
-                break;
-            default:
-                Stop();
-                throw new InvalidOperationException(
-                    $"A routine of {Owner} yielded a {yielded.GetType().Name}; yield null, a Wait object, a Routine or an IEnumerator.");
-        }
-    }
+    public override int GetHashCode() => HashCode.Combine(_state, _id);
 }

@@ -7,10 +7,17 @@ namespace Driftwood.Engine.Routines;
 /// Keeps a scene's running routines and resumes them at their points of the frame: after the
 /// updates for frames, seconds and conditions, after rendering for the end of the frame. A routine
 /// never resumes in the frame in which it began waiting, except for the end of that frame.
+/// Finished routines are kept and later routines begin in them, so starting one allocates nothing
+/// once warm.
 /// </summary>
 internal sealed class RoutineRunner(Scene.Scene scene)
 {
-    private readonly List<Routine> _routines = [];
+    // Room for a scene's usual routines, so the lists do not grow in play.
+    private const int InitialCapacity = 32;
+
+    private readonly List<RoutineState> _routines = new(InitialCapacity);
+    private readonly Stack<RoutineState> _free = new(InitialCapacity);
+    private long _lastId;
 
     /// <summary>Routines that have not finished.</summary>
     public int Count
@@ -29,10 +36,12 @@ internal sealed class RoutineRunner(Scene.Scene scene)
 
     public Routine Start(Behaviour owner, IEnumerator body)
     {
-        var routine = new Routine(owner, body);
-        _routines.Add(routine);
-        scene.Guard(owner, "a routine", routine, static r => r.Advance(r.Owner.Scene));
-        return routine;
+        var state = _free.Count > 0 ? _free.Pop() : new RoutineState();
+        state.Begin(++_lastId, owner, body);
+        _routines.Add(state);
+        var handle = new Routine(state);
+        scene.Guard(owner, "a routine", state, static r => r.Advance(r.Owner.Scene));
+        return handle;
     }
 
     public void StopAll(Behaviour owner)
@@ -56,6 +65,22 @@ internal sealed class RoutineRunner(Scene.Scene scene)
             if (!r.IsDone && r.IsReady(scene, endOfFrame))
                 scene.Guard(r.Owner, "a routine", r, static r => r.Advance(r.Owner.Scene));
         }
-        _routines.RemoveAll(static r => r.IsDone);
+        // Finished routines go back to be begun again; nothing holds them but their handles,
+        // which know them by id.
+        int kept = 0;
+        for (int i = 0; i < _routines.Count; i++)
+        {
+            var r = _routines[i];
+            if (r.IsDone)
+            {
+                r.Release();
+                _free.Push(r);
+            }
+            else
+            {
+                _routines[kept++] = r;
+            }
+        }
+        _routines.RemoveRange(kept, _routines.Count - kept);
     }
 }

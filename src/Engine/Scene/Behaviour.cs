@@ -61,11 +61,11 @@ public abstract class Behaviour : Component
         return Scene.Routines.Start(this, routine);
     }
 
-    /// <summary>Stops a routine of this behaviour; a finished or null routine is ignored.</summary>
+    /// <summary>Stops a routine of this behaviour; a finished, foreign or missing routine is ignored.</summary>
     public void StopRoutine(Routine? routine)
     {
-        if (routine is not null && routine.Owner == this)
-            routine.Stop();
+        if (routine is { } r && r.Owner == this)
+            r.Stop();
     }
 
     /// <summary>Stops every routine this behaviour started.</summary>

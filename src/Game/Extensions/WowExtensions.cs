@@ -87,6 +87,9 @@ public static class WowExtensions
             owner.StopRoutine(routine);
     }
 
+    /// <summary>Stops <paramref name="routine"/> on its owner, when there is one.</summary>
+    public static void Stop(this Routine routine, Behaviour? owner) => ((Routine?)routine).Stop(owner);
+
     /// <summary>
     /// A compact count for the resource display: the plain digits below 10000, otherwise the leading
     /// digits with a thousands suffix, the rest cut off ("12K" for 12345, "1M" for 1000000).

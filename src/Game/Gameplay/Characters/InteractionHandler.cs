@@ -26,9 +26,19 @@ public class InteractionHandler : Behaviour, ITriggerHandler
 {
     private const float FishingMoveDuration = 0.2f;
 
+    // Room for the items a player wading through a crowded sea touches at once, so the set does
+    // not grow in play.
+    private const int TouchedResourcesCapacity = 32;
+
     // Insertion order decides which resource is taken first.
-    private readonly HashSet<Resource> _currentResources = [];
+    private readonly HashSet<Resource> _currentResources = new(TouchedResourcesCapacity);
     private readonly Dictionary<Heap, Routine> _heapDict = [];
+    // The routines of contacts are kept and started again, so a contact allocates nothing.
+    private readonly Dictionary<Heap, HeapExchange> _heapExchanges = [];
+    private readonly Stack<HeapExchange> _freeExchanges = new();
+    private readonly Dictionary<float, WaitSeconds> _heapDelayWaits = [];
+    private ResourceWait _resourceWait = null!;
+    private ChestStay _chestStay = null!;
     private Routine? _stayChestCor;
     private Routine? _resourceCor;
     private RaftTile? _currentTile;
@@ -118,30 +128,8 @@ public class InteractionHandler : Behaviour, ITriggerHandler
     /// <paramref name="position"/> lies behind the player, so a player who keeps turning away never
     /// gets there. Ends with a light tap.
     /// </summary>
-    public IEnumerator WaitProgressBar(float delay, bool show, bool needLookAt, Vector3 position)
-    {
-        if (show)
-            ProgressBar?.Show();
-        float startTime = Scene.Time.Time;
-        while (true)
-        {
-            // A wait of nothing is over at once (and must not divide by zero).
-            float progress = delay > 0f ? (Scene.Time.Time - startTime) / delay : 1f;
-            if (needLookAt && Vector3.Dot(Transform.Forward, position - Transform.Position) < 0f)
-            {
-                startTime = Scene.Time.Time;
-                progress = 0f;
-            }
-            if (show)
-                ProgressBar?.SetValue(progress, true);
-            yield return null;
-            if (progress >= 1f)
-                break;
-        }
-        MyVibration.Haptic(MyHapticTypes.LightImpact);
-        if (show)
-            ProgressBar?.Hide();
-    }
+    public IEnumerator WaitProgressBar(float delay, bool show, bool needLookAt, Vector3 position) =>
+        new ProgressWait(this).Arm(delay, show, needLookAt, position);
 
     /// <summary>Fishing on or off, on the window's request.</summary>
     public void SwitchFishing(bool value)
@@ -185,6 +173,8 @@ public class InteractionHandler : Behaviour, ITriggerHandler
 
     protected override void OnCreate()
     {
+        _resourceWait = new ResourceWait(this);
+        _chestStay = new ChestStay(this);
         _onTileDestroyed = _ => StopKick();
         _onExitSail = ExitSail;
         _onSwitchFishing = SwitchFishing;
@@ -220,6 +210,9 @@ public class InteractionHandler : Behaviour, ITriggerHandler
         StopAllRoutines();
         _currentResources.Clear();
         _heapDict.Clear();
+        foreach (var exchange in _heapExchanges.Values)
+            _freeExchanges.Push(exchange);
+        _heapExchanges.Clear();
         _resourceCor = null;
         _stayChestCor = null;
     }
@@ -238,7 +231,7 @@ public class InteractionHandler : Behaviour, ITriggerHandler
     {
         if (!IsLoose(resource) || !_currentResources.Add(resource))
             return;
-        _resourceCor ??= StartRoutine(ResourceCor());
+        _resourceCor ??= StartRoutine(_resourceWait.Arm());
     }
 
     private void ExitResource(Resource resource)
@@ -248,19 +241,6 @@ public class InteractionHandler : Behaviour, ITriggerHandler
         StopRoutine(_resourceCor);
         _resourceCor = null;
         ProgressBar?.Hide();
-    }
-
-    private IEnumerator ResourceCor()
-    {
-        while (!CantGetResource && _currentResources.Count > 0)
-        {
-            yield return WaitProgressBar(ResourceTakeDelay, false, false, Vector3.Zero);
-            // The pile may have filled, or the input gone, while the player waited.
-            if (CantGetResource || !TryTakeFirstLoose(out var resource))
-                break;
-            TakeResource(resource, true);
-        }
-        _resourceCor = null;
     }
 
     /// <summary>Takes the first touched resource still floating free, forgetting those that are not.</summary>
@@ -297,26 +277,36 @@ public class InteractionHandler : Behaviour, ITriggerHandler
     {
         if (_heapDict.TryGetValue(heap, out var running))
             StopRoutine(running);
-        _heapDict[heap] = StartRoutine(HeapCor(heap));
+        if (!_heapExchanges.TryGetValue(heap, out var exchange))
+        {
+            exchange = _freeExchanges.Count > 0 ? _freeExchanges.Pop() : new HeapExchange(this);
+            _heapExchanges[heap] = exchange;
+        }
+        _heapDict[heap] = StartRoutine(exchange.Arm(heap));
     }
 
     private void StopHeapCor(Heap heap)
     {
         if (_heapDict.Remove(heap, out var running))
             StopRoutine(running);
+        FreeExchange(heap);
     }
 
-    private IEnumerator HeapCor(Heap heap)
+    /// <summary>The exchange with a heap is over: its routine object may serve the next heap.</summary>
+    private void FreeExchange(Heap heap)
     {
-        yield return Wait.Seconds(heap.ActionDelay);
-        // A heap destroyed while touched reports no exit; its exchange ends with it.
-        while (heap.IsAlive)
+        if (_heapExchanges.Remove(heap, out var exchange))
+            _freeExchanges.Push(exchange);
+    }
+
+    private WaitSeconds HeapDelayWait(float seconds)
+    {
+        if (!_heapDelayWaits.TryGetValue(seconds, out var wait))
         {
-            yield return null;
-            if (heap.Fillable ? TryDeliver(heap) : TryTakeFrom(heap))
-                yield return ActionWait();
+            wait = Wait.Seconds(seconds);
+            _heapDelayWaits[seconds] = wait;
         }
-        _heapDict.Remove(heap);
+        return wait;
     }
 
     /// <summary>One item from the player's pile into a heap the player fills.</summary>
@@ -354,15 +344,7 @@ public class InteractionHandler : Behaviour, ITriggerHandler
     private void EnterChest(Chest chest)
     {
         StopRoutine(_stayChestCor);
-        _stayChestCor = StartRoutine(StayChestCor(chest));
-    }
-
-    private IEnumerator StayChestCor(Chest chest)
-    {
-        yield return WaitProgressBar(chest.ActionDelay, true, false, Vector3.Zero);
-        if (chest.IsAlive)
-            chest.Open();
-        _stayChestCor = null;
+        _stayChestCor = StartRoutine(_chestStay.Arm(chest));
     }
 
     /// <summary>Leaving a chest closes it and saves the whole bank, whether or not it opened.</summary>
@@ -406,4 +388,208 @@ public class InteractionHandler : Behaviour, ITriggerHandler
     }
 
     private void StopKick() => Animator?.DoKick(false);
+
+    // ── The contact routines, kept and armed again on each contact ─────────────────
+
+    /// <summary>
+    /// Waits <c>delay</c> seconds, filling the bar when shown; turning the target behind the
+    /// player starts the wait again from nothing. Ends with a light tap.
+    /// </summary>
+    private sealed class ProgressWait(InteractionHandler handler) : IEnumerator
+    {
+        private float _delay;
+        private bool _show;
+        private bool _needLookAt;
+        private Vector3 _position;
+        private float _startTime;
+        private float _progress;
+        private bool _begun;
+        private bool _done;
+
+        public object? Current => null;
+
+        public ProgressWait Arm(float delay, bool show, bool needLookAt, Vector3 position)
+        {
+            (_delay, _show, _needLookAt, _position) = (delay, show, needLookAt, position);
+            _begun = false;
+            _done = false;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            if (_done)
+                return false;
+            if (!_begun)
+            {
+                _begun = true;
+                if (_show)
+                    handler.ProgressBar?.Show();
+                _startTime = handler.Scene.Time.Time;
+            }
+            else if (_progress >= 1f)
+            {
+                _done = true;
+                MyVibration.Haptic(MyHapticTypes.LightImpact);
+                if (_show)
+                    handler.ProgressBar?.Hide();
+                return false;
+            }
+            float now = handler.Scene.Time.Time;
+            // A wait of nothing is over at once (and must not divide by zero).
+            _progress = _delay > 0f ? (now - _startTime) / _delay : 1f;
+            var transform = handler.Transform;
+            if (_needLookAt && Vector3.Dot(transform.Forward, _position - transform.Position) < 0f)
+            {
+                _startTime = now;
+                _progress = 0f;
+            }
+            if (_show)
+                handler.ProgressBar?.SetValue(_progress, true);
+            return true;
+        }
+
+        public void Reset() => throw new NotSupportedException();
+    }
+
+    /// <summary>Takes the touched resources one by one, a wait apart, while there is room.</summary>
+    private sealed class ResourceWait(InteractionHandler handler) : IEnumerator
+    {
+        private readonly ProgressWait _wait = new(handler);
+        private bool _waiting;
+
+        public object? Current { get; private set; }
+
+        public ResourceWait Arm()
+        {
+            _waiting = false;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            if (_waiting)
+            {
+                _waiting = false;
+                // The pile may have filled, or the input gone, while the player waited.
+                if (handler.CantGetResource || !handler.TryTakeFirstLoose(out var resource))
+                    return End();
+                handler.TakeResource(resource, true);
+            }
+            if (handler.CantGetResource || handler._currentResources.Count == 0)
+                return End();
+            _waiting = true;
+            Current = _wait.Arm(handler.ResourceTakeDelay, false, false, Vector3.Zero);
+            return true;
+        }
+
+        public void Reset() => throw new NotSupportedException();
+
+        private bool End()
+        {
+            Current = null;
+            handler._resourceCor = null;
+            return false;
+        }
+    }
+
+    /// <summary>Opens a chest once the player has stood at it for its delay, with the bar.</summary>
+    private sealed class ChestStay(InteractionHandler handler) : IEnumerator
+    {
+        private readonly ProgressWait _wait = new(handler);
+        private Chest? _chest;
+        private bool _waiting;
+
+        public object? Current { get; private set; }
+
+        public ChestStay Arm(Chest chest)
+        {
+            _chest = chest;
+            _waiting = false;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            if (_chest is not { } chest)
+                return false;
+            if (!_waiting)
+            {
+                _waiting = true;
+                Current = _wait.Arm(chest.ActionDelay, true, false, Vector3.Zero);
+                return true;
+            }
+            _chest = null;
+            Current = null;
+            if (chest.IsAlive)
+                chest.Open();
+            handler._stayChestCor = null;
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
+    }
+
+    /// <summary>
+    /// After the heap's delay, moves one item a frame between the player's pile and a heap (into
+    /// one the player fills, out of one the player takes from), an action interval after each move.
+    /// </summary>
+    private sealed class HeapExchange(InteractionHandler handler) : IEnumerator
+    {
+        private enum Step
+        {
+            Delay,
+            Idle,
+            Move,
+            Over,
+        }
+
+        private Heap _heap = null!;
+        private Step _step;
+
+        public object? Current { get; private set; }
+
+        public HeapExchange Arm(Heap heap)
+        {
+            _heap = heap;
+            _step = Step.Delay;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            switch (_step)
+            {
+                case Step.Delay:
+                    _step = Step.Idle;
+                    Current = handler.HeapDelayWait(_heap.ActionDelay);
+                    return true;
+                case Step.Move:
+                    if (_heap.Fillable ? handler.TryDeliver(_heap) : handler.TryTakeFrom(_heap))
+                    {
+                        _step = Step.Idle;
+                        Current = handler.ActionWait();
+                        return true;
+                    }
+                    goto case Step.Idle;
+                case Step.Idle:
+                    // A heap destroyed while touched reports no exit; its exchange ends with it.
+                    if (_heap.IsAlive)
+                    {
+                        _step = Step.Move;
+                        Current = null;
+                        return true;
+                    }
+                    _step = Step.Over;
+                    Current = null;
+                    handler._heapDict.Remove(_heap);
+                    handler.FreeExchange(_heap);
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => throw new NotSupportedException();
+    }
 }
