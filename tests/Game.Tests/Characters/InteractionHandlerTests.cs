@@ -54,6 +54,22 @@ public sealed class InteractionHandlerTests : IDisposable
     }
 
     [Fact]
+    public void ItemTouchedWithAFullPileDoesNotBlockTheNextContactOnceThereIsRoom()
+    {
+        var player = _world.CreatePlayer(Vector3.Zero, pileSize: 1);
+        _world.Fill(player.Pile, ResourceType.Plastic);
+        var first = _world.Float(ResourceType.Wood, new Vector3(0.3f, 0f, 0f));
+        _world.Run(1.5f);
+        Assert.False(first.Taken);
+
+        Assert.True(player.Pile.GetResource(out var unloaded));
+        unloaded.Release();
+        var second = _world.Float(ResourceType.Wood, new Vector3(-0.3f, 0f, 0f));
+
+        Assert.NotNull(_world.RunUntil(() => first.Taken || second.Taken, 1.3f));
+    }
+
+    [Fact]
     public void LeavingTheLastItemStopsTheWait()
     {
         _world.CreatePlayer(Vector3.Zero);

@@ -231,7 +231,10 @@ public class InteractionHandler : Behaviour, ITriggerHandler
     {
         if (!IsLoose(resource) || !_currentResources.Add(resource))
             return;
-        _resourceCor ??= StartRoutine(_resourceWait.Arm());
+        // A routine that ended at its first step (a full pile) clears its handle before the start
+        // returns, so only a routine still running counts.
+        if (_resourceCor is not { IsDone: false })
+            _resourceCor = StartRoutine(_resourceWait.Arm());
     }
 
     private void ExitResource(Resource resource)
