@@ -1,6 +1,7 @@
 using System.Globalization;
 using Common;
 using Driftwood.Content;
+using Driftwood.Content.Levels;
 using Driftwood.Content.Loading;
 using Driftwood.Content.Scenes;
 using Driftwood.Desktop.Folders;
@@ -102,7 +103,7 @@ internal sealed class GameHost
             TestAdOverlay.Create(scene, services.Ads);
             ReviewOverlay.Create(scene, services.Review);
             if (options.BenchItems > 0)
-                ExtraFloatingItems.Add(scene, options.BenchItems);
+                CrowdedSea.Add(scene, options.BenchItems);
         }
         catch (ContentDataException e)
         {
