@@ -17,7 +17,8 @@ namespace Driftwood.Engine.Physics;
 /// </summary>
 internal sealed class ColliderTable
 {
-    private readonly Stack<int> _free = new();
+    // Sized with the slots, so any number of colliders leaving at once allocates nothing.
+    private readonly Stack<int> _free = new(64);
     private Collider?[] _colliders = new Collider?[64];
     private Transform?[] _transforms = new Transform?[64];
     private LocalShape[] _local = new LocalShape[64];
@@ -222,6 +223,7 @@ internal sealed class ColliderTable
             Array.Resize(ref _rootPoses, size);
             Array.Resize(ref _posesNow, size);
             Array.Resize(ref _pairData, size);
+            _free.EnsureCapacity(size);
         }
         return HighWater++;
     }

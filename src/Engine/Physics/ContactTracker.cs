@@ -31,13 +31,15 @@ internal sealed class ContactTracker(Scene.Scene scene, ColliderTable table, Bod
     public ReadOnlySpan<long> Touching => _previous.Keys;
 
     /// <summary>
-    /// Makes room for touching pairs up to half the colliders, and as many starts and ends in one
-    /// step, so a steady world does not grow its sets and lists. (Room for more would cost cache
-    /// for nothing: even the crowded sea has fewer pairs than that; a busier world grows once.)
+    /// Makes room for a contact count per collider, as many touching pairs as colliders (one volume
+    /// over a whole sea touches everything in it) and as many starts and ends in one step, so a
+    /// world growing or steady does not grow its sets and lists mid-step. A busier world grows once.
     /// </summary>
     public void Reserve(int colliders)
     {
-        int pairs = colliders / 2;
+        if (_contactCount.Length < colliders)
+            Array.Resize(ref _contactCount, colliders);
+        int pairs = colliders;
         _previous.EnsureCapacity(pairs);
         _current.EnsureCapacity(pairs);
         _enterKeys.EnsureCapacity(pairs);

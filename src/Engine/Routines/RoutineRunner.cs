@@ -36,7 +36,17 @@ internal sealed class RoutineRunner(Scene.Scene scene)
 
     public Routine Start(Behaviour owner, IEnumerator body)
     {
-        var state = _free.Count > 0 ? _free.Pop() : new RoutineState();
+        RoutineState state;
+        if (_free.Count > 0)
+        {
+            state = _free.Pop();
+        }
+        else
+        {
+            // Room to take back every routine made so far in one frame.
+            _free.EnsureCapacity(_routines.Count + 1);
+            state = new RoutineState();
+        }
         state.Begin(++_lastId, owner, body);
         _routines.Add(state);
         var handle = new Routine(state);

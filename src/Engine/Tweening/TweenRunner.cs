@@ -245,7 +245,11 @@ public sealed class TweenRunner
     private void Add(TweenNode node)
     {
         if (_count == _nodes.Length)
+        {
             Array.Resize(ref _nodes, _nodes.Length * 2);
+            // Every listed tween may end in the same frame.
+            _finished.EnsureCapacity(_nodes.Length);
+        }
         _nodes[_count++] = node;
     }
 

@@ -349,4 +349,31 @@ public class ContactEventTests
         Assert.Throws<ArgumentOutOfRangeException>(() => _world.World.SetLayerCollision(a, b, false));
         Assert.Throws<ArgumentOutOfRangeException>(() => _world.World.GetLayerCollision(a, b));
     }
+
+    [Fact]
+    public void TheFirstStepAfterManyCollidersArriveAllocatesNothing()
+    {
+        var world = new PhysicsScene();
+        // A sea-sized volume with two items drifting out and back in for a few steps, so what only a
+        // first step does is done.
+        world.Sphere("area", Vector3.Zero, radius: 40f, trigger: true);
+        var drifting = new[] { world.Sphere("first", Vector3.Zero).Transform, world.Sphere("second", new Vector3(5f, 0f, 0f)).Transform };
+        world.Step(2);
+        foreach (var item in drifting)
+            item.Position += new Vector3(50f, 0f, 0f);
+        world.Step(2);
+        foreach (var item in drifting)
+            item.Position -= new Vector3(50f, 0f, 0f);
+        world.Step(2);
+        // Then a few hundred more items, each touching the volume.
+        for (int i = 0; i < 300; i++)
+            world.Sphere($"item {i}", new Vector3(30f * MathF.Cos(i * 0.02f), 0f, 30f * MathF.Sin(i * 0.02f)), radius: 0.25f, trigger: true);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        world.Step();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(302, world.World.TouchingPairs.Length);
+        Assert.Equal(0, allocated);
+    }
 }

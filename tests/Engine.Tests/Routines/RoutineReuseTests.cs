@@ -85,6 +85,24 @@ public class RoutineReuseTests
         Assert.Equal(0, scene.RoutineCount);
     }
 
+    [Fact]
+    public void TheFrameInWhichMoreRoutinesEndThanEverBeforeAllocatesNothing()
+    {
+        var scene = TestScene.Create();
+        var host = scene.CreateObject("host").AddComponent<Host>();
+        var bodies = Enumerable.Range(0, 100).Select(_ => new Beats()).ToArray();
+        foreach (var body in bodies)
+            host.StartRoutine(body.Arm(null));
+        scene.Run(1);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        scene.Run(1);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, scene.RoutineCount);
+        Assert.Equal(0, allocated);
+    }
+
     private static IEnumerator OneFrame()
     {
         yield return null;

@@ -227,4 +227,21 @@ public class TweenControlTests
         _world.Scene.DestroyImmediate(thing.SceneObject);
         Assert.Throws<InvalidOperationException>(() => thing.ScaleTo(1f, 1f));
     }
+
+    [Fact]
+    public void TheFrameInWhichMoreTweensEndThanEverBeforeAllocatesNothing()
+    {
+        var things = Enumerable.Range(0, 300).Select(i => _world.Make($"thing {i}")).ToArray();
+        _world.Run(TweenWorld.Frame);
+        foreach (var thing in things)
+            thing.MoveTo(Vector3.One, 2f * TweenWorld.Frame);
+        _world.Run(TweenWorld.Frame);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _world.Run(TweenWorld.Frame);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.All(things, t => Assert.False(_world.Tweens.IsTweening(t)));
+        Assert.Equal(0, allocated);
+    }
 }

@@ -42,6 +42,24 @@ public sealed class HeapTests : IDisposable
         Assert.Equal(2, heap.Count);
     }
 
+    [Fact]
+    public void FillingAHeapUpToItsCapacityAllocatesNothing()
+    {
+        var heap = _sea.Heap<Heap>();
+        heap.SetMax(20);
+        var items = Enumerable.Range(0, 20).Select(_ => _sea.Get(ResourceType.Wood)).ToList();
+        items[0].WarpTo(heap);
+        items[1].WarpTo(heap);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 2; i < items.Count; i++)
+            items[i].WarpTo(heap);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(heap.IsFull);
+        Assert.Equal(0, allocated);
+    }
+
     public static TheoryData<int, Vector3> GridSlots => new()
     {
         { 1, new Vector3(-0.5f, 0f, -0.5f) },

@@ -122,6 +122,33 @@ public sealed class ParticleSpawnerTests : IDisposable
     }
 
     [Fact]
+    public void TheWholeStartBatchDriftingOutIsTakenBackWithoutMakingGarbage()
+    {
+        var spawner = SpawnerBuild.Create<ParticleSpawner>(_world.Scene, s =>
+        {
+            s.StartSpawnCount = 40;
+            s.PrewarmCount = 0;
+            s.SpawnDistance = 5f;
+            s.StartSpawnImmersion = 0f;
+            s.SpawnInterval = new Engine.Maths.Vector2Int(1000, 1000);
+            s.Particles.Add(Foam);
+        });
+        FloatProvider.SetDirection(new Vector2(5f, 0f));
+        _world.Run(1, Frame);
+        Assert.Equal(40, Pieces(spawner).Count);
+        // Until the first piece has gone, so only the rest leaving is measured.
+        while (Pieces(spawner).Count == 40)
+            _world.Run(1, Frame);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _world.Run(600, Frame);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Empty(Pieces(spawner));
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void PiecesMadeAheadAreWhatTheFillingSeaPlacesBeforeAnyNewOneIsMade()
     {
         var spawner = SpawnerBuild.Create<ParticleSpawner>(_world.Scene, s =>

@@ -171,6 +171,7 @@ public class Heap : Behaviour
     {
         ArgumentOutOfRangeException.ThrowIfNegative(max);
         MaxCount = max;
+        ReserveRoom();
         if (Bubble is not null && PreferredResource is not null)
         {
             Bubble.SetMax(PreferredResource, MaxCount);
@@ -184,6 +185,7 @@ public class Heap : Behaviour
         ArgumentOutOfRangeException.ThrowIfNegative(maxCount);
         PreferredResource = resource;
         MaxCount = maxCount;
+        ReserveRoom();
         if (Bubble is not null && resource is not null)
             Bubble.SetData(resource, maxCount);
     }
@@ -264,7 +266,18 @@ public class Heap : Behaviour
         _byIndex = (a, b) => ResourcesIndex[a].CompareTo(ResourcesIndex[b]);
         InitBubble();
         ResourcesIndex = new Dictionary<Resource, int>(MaxCount);
+        ReserveRoom();
         IsActive = true;
+    }
+
+    // Filling the heap to its capacity then grows none of its lists, nor its children.
+    private void ReserveRoom()
+    {
+        if (ResourcesIndex is null)
+            return;
+        ResourcesIndex.EnsureCapacity(MaxCount);
+        _ordered.EnsureCapacity(MaxCount);
+        Transform.EnsureChildCapacity(Transform.ChildCount + MaxCount);
     }
 
     protected override void Start() => GenerateResource();

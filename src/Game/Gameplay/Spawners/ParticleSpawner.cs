@@ -54,6 +54,8 @@ public sealed class ParticleSpawner : BaseSpawner, IParticleSpawnArea
         }
         piece = template.Instantiate(at, Quaternion.Identity, Transform);
         _templateOf.Add(piece, template);
+        // Room for every piece made to wait at once, so taking them back allocates nothing.
+        IdleOf(template).EnsureCapacity(_templateOf.Count);
     }
 
     /// <summary>Takes back a piece that drifted out: one it made waits to be placed again, any other is destroyed.</summary>
@@ -91,7 +93,7 @@ public sealed class ParticleSpawner : BaseSpawner, IParticleSpawnArea
         foreach (var template in Particles)
         {
             var idle = IdleOf(template);
-            idle.EnsureCapacity(idle.Count + _prewarmCount);
+            idle.EnsureCapacity(_templateOf.Count + _prewarmCount);
             for (int i = 0; i < _prewarmCount; i++)
             {
                 var piece = template.Instantiate(Transform);
