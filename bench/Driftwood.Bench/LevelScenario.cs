@@ -9,6 +9,7 @@ using Driftwood.Engine;
 using Driftwood.Engine.Input;
 using Driftwood.Engine.Scene;
 using Driftwood.Engine.Storage;
+using Gameplay.Characters;
 
 namespace Driftwood.Bench;
 
@@ -18,6 +19,12 @@ namespace Driftwood.Bench;
 /// quarter turn every half second), at the content's own floating items and with 1,000 and 4,000
 /// more kept in the resource spawner's circle. After 300 warm-up frames, 3,600 frames are timed
 /// one by one.
+///
+/// The session is timed from the player's first catch on (in a crowded sea a few seconds in; in
+/// the content's sparse sea the player may catch nothing and the level starts at once): the first
+/// item a level's player picks up makes the scene's first pick-up and flight tweens and its
+/// contact lists, once per level, and that is the level's first seconds rather than its steady
+/// state. Later catches, the pile filling and the sea turning over are all inside the timed frames.
 ///
 /// Before each measured level a throwaway copy of it runs until the runtime has stopped compiling:
 /// the runtime optimises hot code in the background a tenth of a second or more after it turns
@@ -29,6 +36,7 @@ public sealed class LevelScenario : IScenario
     private const float FrameSeconds = 1f / 60f;
     private const int WarmupFrames = 300;
     private const int MeasuredFrames = 3_600;
+    private const int FirstCatchFrameLimit = 3_600;
 
     // The throwaway run ends once no method has been compiled for this long (or at the cap).
     private static readonly TimeSpan JitQuiet = TimeSpan.FromSeconds(0.5);
@@ -112,6 +120,9 @@ public sealed class LevelScenario : IScenario
             for (int i = 0; i < 2; i++)
                 Frame();
             FloatingItems = crowd.FloatingItems;
+            var pile = _scene.FindFirst<InteractionHandler>()?.MyHeap ?? throw new InvalidOperationException("The level has no player with a pile.");
+            for (int i = 0; i < FirstCatchFrameLimit && pile.IsEmpty; i++)
+                Frame();
         }
 
         public int FloatingItems { get; }
