@@ -91,7 +91,12 @@ public static class RaftLevel
         seaVolume.Size = new Vector3(SeaSize, 1f, SeaSize);
         seaVolume.Center = new Vector3(0f, -0.5f, 0f);
         var sandMaterial = new Material(Color.FromHex("#E8D2A0"), ShaderKind.Sand) { Name = "Sand" };
-        var sand = Plane(parent, "Sand", -SandDepth, sandMaterial).AddComponent<Sand>();
+        var floor = Plane(parent, "Sand", -SandDepth, sandMaterial);
+        // The floor shows only through shallow water; the open sea's opaque water hides all of it,
+        // and drawing it anyway would cost a whole screen of hidden pixels every frame. It scrolls
+        // all the same, ready for water that lets it show.
+        floor.GetComponent<MeshRenderer>()!.Enabled = false;
+        var sand = floor.AddComponent<Sand>();
         sand.Material = sandMaterial;
 
         var raftObject = scene.CreateObject("Raft", parent);

@@ -15,8 +15,10 @@ public sealed class Transform : Component
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
+    private Matrix4x4 _worldToLocal = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _dirty;
+    private bool _inverseStale;
 
     internal Transform()
     {
@@ -139,8 +141,21 @@ public sealed class Transform : Component
         }
     }
 
-    public Matrix4x4 WorldToLocalMatrix =>
-        Matrix4x4.Invert(LocalToWorldMatrix, out var inverse) ? inverse : Matrix4x4.Identity;
+    /// <summary>Maps world points to local points; identity while the transform cannot be inverted (a zero scale).</summary>
+    public Matrix4x4 WorldToLocalMatrix
+    {
+        get
+        {
+            Refresh();
+            // Kept until the transform changes: a parent's inverse is read by each child placed in world space.
+            if (_inverseStale)
+            {
+                _worldToLocal = Matrix4x4.Invert(_localToWorld, out var inverse) ? inverse : Matrix4x4.Identity;
+                _inverseStale = false;
+            }
+            return _worldToLocal;
+        }
+    }
 
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
@@ -160,9 +175,17 @@ public sealed class Transform : Component
 
     public void LookAt(Transform target) => LookAt(target.Position, Vector3.UnitY);
 
-    /// <summary>Moves by an offset in world space, or in local axes when <paramref name="relativeToSelf"/>.</summary>
-    public void Translate(Vector3 offset, bool relativeToSelf = false) =>
-        Position += relativeToSelf ? Vector3.Transform(offset, Rotation) : offset;
+    /// <summary>
+    /// Moves by an offset in world space, or in local axes when <paramref name="relativeToSelf"/>.
+    /// Moving in world space changes the local position directly, without working out this
+    /// transform's own world pose first, so things that drift every frame stay cheap.
+    /// </summary>
+    public void Translate(Vector3 offset, bool relativeToSelf = false)
+    {
+        if (relativeToSelf)
+            offset = Vector3.Transform(offset, Rotation);
+        LocalPosition += Parent is null ? offset : Vector3.TransformNormal(offset, Parent.WorldToLocalMatrix);
+    }
 
     /// <summary>Turns by Euler angles in degrees about its own axes.</summary>
     public void Rotate(Vector3 eulerDegrees) => LocalRotation = _localRotation * Rotations.FromEuler(eulerDegrees);
@@ -322,6 +345,7 @@ public sealed class Transform : Component
             _worldRotation = Quaternion.Normalize(Parent.Rotation * _localRotation);
         }
         _dirty = false;
+        _inverseStale = true;
     }
 
     private static float Divide(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;

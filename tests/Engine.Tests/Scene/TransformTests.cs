@@ -180,6 +180,46 @@ public class TransformTests
         Assert.Null(body.Transform.Find("Arm/Foot"));
     }
 
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void TranslatingMovesByTheOffsetInTheWorldOrAlongItsOwnAxes(bool underATurnedScaledParent, bool relativeToSelf)
+    {
+        var scene = TestScene.Create();
+        var parent = scene.CreateObject("parent").Transform;
+        parent.LocalPosition = new Vector3(3, 1, -2);
+        parent.LocalEulerAngles = new Vector3(0, 90, 0);
+        parent.LocalScale = new Vector3(2, 2, 2);
+        var thing = scene.CreateObject("thing", underATurnedScaledParent ? parent : null).Transform;
+        thing.LocalPosition = new Vector3(1, 0, 1);
+        thing.LocalEulerAngles = new Vector3(0, 90, 0);
+        var start = thing.Position;
+        var offset = new Vector3(0.5f, 0.25f, -1f);
+
+        thing.Translate(offset, relativeToSelf);
+
+        var moved = relativeToSelf ? Vector3.Transform(offset, thing.Rotation) : offset;
+        AssertNear(start + moved, thing.Position);
+    }
+
+    [Fact]
+    public void WorldToLocalFollowsAParentThatMovedAfterItWasRead()
+    {
+        var scene = TestScene.Create();
+        var parent = scene.CreateObject("parent").Transform;
+        var child = scene.CreateObject("child", parent).Transform;
+        child.LocalPosition = new Vector3(1, 0, 0);
+        AssertNear(Vector3.Zero, child.InverseTransformPoint(new Vector3(1, 0, 0)));
+        AssertNear(Vector3.Zero, Vector3.Transform(Vector3.Zero, parent.WorldToLocalMatrix));
+
+        parent.Position = new Vector3(0, 0, 5);
+        parent.LocalScale = new Vector3(2, 2, 2);
+
+        AssertNear(Vector3.Zero, child.InverseTransformPoint(new Vector3(2, 0, 5)));
+        AssertNear(new Vector3(0, 0, -2.5f), Vector3.Transform(Vector3.Zero, parent.WorldToLocalMatrix));
+    }
+
     private static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = Tolerance)
     {
         Assert.True(AngleNear(expected.X, actual.X, tolerance) && AngleNear(expected.Y, actual.Y, tolerance) && AngleNear(expected.Z, actual.Z, tolerance),

@@ -54,7 +54,7 @@ public class FloatObject : Behaviour, IMovable
     {
         if (StopFloat)
             return;
-        MyTransform.Position += Direction * Scene.Time.DeltaTime;
+        MyTransform.Translate(Direction * Scene.Time.DeltaTime);
     }
 
     protected override void OnCreate() => MyTransform = Transform;
