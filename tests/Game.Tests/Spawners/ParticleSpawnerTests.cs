@@ -29,6 +29,23 @@ public sealed class ParticleSpawnerTests : IDisposable
             s.Particles.Add(Foam);
         }, position);
 
+    /// <summary>A small spawner that places nothing by itself, in a current of 5 to +X, one frame in.</summary>
+    private ParticleSpawner DriftingSpawner(int startCount = 0, int prewarmCount = 0)
+    {
+        var spawner = SpawnerBuild.Create<ParticleSpawner>(_world.Scene, s =>
+        {
+            s.StartSpawnCount = startCount;
+            s.PrewarmCount = prewarmCount;
+            s.StartSpawnImmersion = 0f;
+            s.SpawnDistance = 5f;
+            s.SpawnInterval = new Engine.Maths.Vector2Int(1000, 1000);
+            s.Particles.Add(Foam);
+        });
+        FloatProvider.SetDirection(new Vector2(5f, 0f));
+        _world.Run(1, Frame);
+        return spawner;
+    }
+
     private static List<FloatParticle> Pieces(ParticleSpawner spawner)
     {
         var pieces = new List<FloatParticle>();
@@ -72,16 +89,7 @@ public sealed class ParticleSpawnerTests : IDisposable
     [Fact]
     public void PiecePlacedUpstreamDriftsAcrossAndIsRemoved()
     {
-        var spawner = SpawnerBuild.Create<ParticleSpawner>(_world.Scene, s =>
-        {
-            s.StartSpawnCount = 0;
-            s.StartSpawnImmersion = 0f;
-            s.SpawnDistance = 5f;
-            s.SpawnInterval = new Engine.Maths.Vector2Int(1000, 1000);
-            s.Particles.Add(Foam);
-        });
-        FloatProvider.SetDirection(new Vector2(5f, 0f));
-        _world.Run(1, Frame);
+        var spawner = DriftingSpawner();
 
         spawner.ForceSpawnObject();
         _world.Run(50, Frame);
@@ -94,15 +102,7 @@ public sealed class ParticleSpawnerTests : IDisposable
     [Fact]
     public void PieceThatDriftedOutIsPlacedAgainWithoutMakingGarbage()
     {
-        var spawner = SpawnerBuild.Create<ParticleSpawner>(_world.Scene, s =>
-        {
-            s.StartSpawnCount = 0;
-            s.SpawnDistance = 5f;
-            s.SpawnInterval = new Engine.Maths.Vector2Int(1000, 1000);
-            s.Particles.Add(Foam);
-        });
-        FloatProvider.SetDirection(new Vector2(5f, 0f));
-        _world.Run(1, Frame);
+        var spawner = DriftingSpawner();
         spawner.ForceSpawnObject();
         var first = Assert.Single(Pieces(spawner));
         _world.Run(150, Frame);
@@ -124,17 +124,7 @@ public sealed class ParticleSpawnerTests : IDisposable
     [Fact]
     public void TheWholeStartBatchDriftingOutIsTakenBackWithoutMakingGarbage()
     {
-        var spawner = SpawnerBuild.Create<ParticleSpawner>(_world.Scene, s =>
-        {
-            s.StartSpawnCount = 40;
-            s.PrewarmCount = 0;
-            s.SpawnDistance = 5f;
-            s.StartSpawnImmersion = 0f;
-            s.SpawnInterval = new Engine.Maths.Vector2Int(1000, 1000);
-            s.Particles.Add(Foam);
-        });
-        FloatProvider.SetDirection(new Vector2(5f, 0f));
-        _world.Run(1, Frame);
+        var spawner = DriftingSpawner(startCount: 40);
         Assert.Equal(40, Pieces(spawner).Count);
         // Until the first piece has gone, so only the rest leaving is measured.
         while (Pieces(spawner).Count == 40)
