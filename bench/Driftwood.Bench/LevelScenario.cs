@@ -26,6 +26,9 @@ namespace Driftwood.Bench;
 /// contact lists, once per level, and that is the level's first seconds rather than its steady
 /// state. Later catches, the pile filling and the sea turning over are all inside the timed frames.
 ///
+/// Each level's p99 / p50 is printed beside that of a fixed loop of the same length timed right
+/// after it, which shows how much of the spread is the machine's own.
+///
 /// Before each measured level a throwaway copy of it runs until the runtime has stopped compiling:
 /// the runtime optimises hot code in the background a tenth of a second or more after it turns
 /// hot, and headless frames are so short that the warm-up and much of the timed window would
@@ -59,7 +62,9 @@ public sealed class LevelScenario : IScenario
             var result = FrameMeter.Measure(level.Frame, WarmupFrames, MeasuredFrames);
             string label = extra == 0 ? "content items" : $"+{extra} items";
             results.Add((label, level.FloatingItems, result));
-            output.WriteLine($"{label,-14} ({level.FloatingItems} floating): {result}; p99/p50 {result.P99Ms / result.P50Ms:F2}");
+            var steady = SteadyLoop.Measure(result.P50Ms, WarmupFrames, MeasuredFrames);
+            output.WriteLine($"{label,-14} ({level.FloatingItems} floating): {result}; p99/p50 {result.P99Ms / result.P50Ms:F2} " +
+                $"(a fixed loop of the same length here: {steady.P99Ms / steady.P50Ms:F2})");
         }
 
         var at1000 = results[1].Result;
