@@ -20,6 +20,9 @@ public static class SeaSpawners
     public const float ResourceAngle = 70f;
     public const int ResourceStartCount = 50;
     public const float ParticleDistance = 60f;
+
+    // Foam and weed come in over a wide cone, so they dot the whole sea ahead instead of one lane.
+    public const float ParticleAngle = 120f;
     public const float IslandDistance = 90f;
     public const float IslandAngle = 40f;
 
@@ -59,7 +62,7 @@ public static class SeaSpawners
         resources.PrewarmCount = ItemPrewarmCount;
         resources.SpawnedResources.AddRange(ResourceKinds);
 
-        var decor = Spawner<ParticleSpawner>(parent, "Particle Spawner", LayersIds.ParticleSpawnArea, ParticleDistance, 0f, ParticleInterval);
+        var decor = Spawner<ParticleSpawner>(parent, "Particle Spawner", LayersIds.ParticleSpawnArea, ParticleDistance, ParticleAngle, ParticleInterval);
         decor.StartSpawnImmersion = DecorHeight;
         decor.PrewarmCount = DecorPrewarmCount;
         decor.Particles.Add(DriftDecor.Foam);

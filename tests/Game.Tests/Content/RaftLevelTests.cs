@@ -115,6 +115,7 @@ public sealed class RaftLevelTests : IDisposable
             [(ResourceType.Wood, 4), (ResourceType.Plastic, 3), (ResourceType.Metal, 1), (ResourceType.Decor, 1)],
             Resources.SpawnedResources.GroupBy(k => k).Select(g => (g.Key, g.Count())));
         Assert.Equal((60f, new Vector2Int(1, 3)), (particles.SpawnDistance, particles.SpawnInterval));
+        Assert.True(particles.SpawnAngle >= 90f, $"Decoration comes in over a cone of only {particles.SpawnAngle}°.");
         Assert.Equal((90f, 40f, new Vector2Int(20, 40)), (islands.SpawnDistance, islands.SpawnAngle, islands.SpawnInterval));
         Assert.Same(Raft, islands.Raft);
         Assert.Empty(islands.IslandPrefabs);
@@ -140,6 +141,27 @@ public sealed class RaftLevelTests : IDisposable
         // Gone from the sea, or already placed again on the circle's upstream edge.
         var at = leaving.Transform.Position;
         Assert.True(!leaving.SceneObject.ActiveInHierarchy || new Vector2(at.X, at.Z).Length() <= 60f, "The piece outside the circle is still there.");
+    }
+
+    [Fact]
+    public void DecorationPlacedUpstreamComesInAcrossTheSeaNotDownOneLane()
+    {
+        _world.Run(3, Frame);
+        var spawner = _world.Scene.FindFirst<ParticleSpawner>()!;
+        var pieces = new List<FloatParticle>();
+        var upstream = new HashSet<float>();
+        for (int second = 0; second < 40; second++)
+        {
+            _world.Run((int)(1f / Frame), Frame);
+            pieces.Clear();
+            spawner.SceneObject.GetComponentsInChildren(pieces);
+            // The current runs towards -z: pieces near the far +z edge were placed there lately.
+            foreach (var p in pieces.Where(p => p.Transform.Position.Z > 45f))
+                upstream.Add(MathF.Round(p.Transform.Position.X));
+        }
+
+        Assert.True(upstream.Count >= 5, $"Only {upstream.Count} lanes of new decoration.");
+        Assert.True(upstream.Max() - upstream.Min() > 30f, $"New decoration spans only x {upstream.Min()} to {upstream.Max()}.");
     }
 
     [Fact]
