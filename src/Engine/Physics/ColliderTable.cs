@@ -151,6 +151,27 @@ internal sealed class ColliderTable
         HasChangedShapes = false;
     }
 
+    /// <summary>
+    /// Brings the colliders on the layers of <paramref name="layerMask"/> in line with their
+    /// transforms, leaving the rest as they were (a query that looks at a few layers need not wait
+    /// for the whole sea). The world's bounds only grow here; the next whole sync makes them exact.
+    /// </summary>
+    public void SyncLayers(int layerMask)
+    {
+        var world = WorldBounds;
+        for (int slot = 0; slot < HighWater; slot++)
+        {
+            if (_colliders[slot] is null || (layerMask & (1 << _pairData[slot].Layer)) == 0)
+                continue;
+            if (Rebuild(slot, PoseOf(_transforms[slot]!), out Aabb bounds))
+            {
+                Hash.Update(slot, bounds);
+                world = world.Union(bounds);
+            }
+        }
+        WorldBounds = world;
+    }
+
     /// <summary>Rebuilds one collider's shape and cells if its transform moved or its shape changed.</summary>
     public void Sync(int slot)
     {

@@ -25,6 +25,9 @@ public sealed class PhysicsWorld
     private int _seenStamp;
     private int _reserved;
     private int _syncedVersion = int.MinValue;
+    // The transform version at which the layers of _queryLayers were last synced for queries.
+    private int _queryVersion = int.MinValue;
+    private int _queryLayers;
     private int _layersVersion;
     private ContactTracker? _probe;
     private PairFinder? _probePairs;
@@ -68,7 +71,7 @@ public sealed class PhysicsWorld
         int layerMask = ~0, QueryTriggers queryTriggers = QueryTriggers.Collide)
     {
         Vector3 unit = CheckRay(origin, direction, maxDistance);
-        SyncTransforms();
+        SyncForQuery(layerMask);
         hit = default;
         float best = maxDistance;
         bool found = false;
@@ -108,7 +111,7 @@ public sealed class PhysicsWorld
     {
         ArgumentNullException.ThrowIfNull(results);
         Vector3 unit = CheckRay(origin, direction, maxDistance);
-        SyncTransforms();
+        SyncForQuery(layerMask);
         int count = 0;
         var walk = new RayWalk(origin, unit, maxDistance, _table.WorldBounds);
         BeginQuery();
@@ -244,16 +247,45 @@ public sealed class PhysicsWorld
     /// </summary>
     internal void SyncTransforms()
     {
-        if (Scene.LayerVersion != _layersVersion)
-        {
-            _table.RefreshLayers();
-            _layersVersion = Scene.LayerVersion;
-        }
+        RefreshLayers();
         int version = Scene.TransformVersion;
         if (version == _syncedVersion && !_table.HasChangedShapes)
             return;
         _table.SyncAll();
         _syncedVersion = version;
+    }
+
+    /// <summary>
+    /// Brings the colliders a query looks at (those on <paramref name="layerMask"/>) in line with
+    /// their transforms, and only those: in a frame the same layers are synced once, however many
+    /// queries ask, and the step still syncs everything.
+    /// </summary>
+    private void SyncForQuery(int layerMask)
+    {
+        RefreshLayers();
+        int version = Scene.TransformVersion;
+        if (version == _syncedVersion && !_table.HasChangedShapes)
+            return;
+        if (layerMask == ~0)
+        {
+            SyncTransforms();
+            return;
+        }
+        if (version == _queryVersion && (layerMask & ~_queryLayers) == 0 && !_table.HasChangedShapes)
+            return;
+        _table.SyncLayers(layerMask);
+        _queryLayers = version == _queryVersion ? _queryLayers | layerMask : layerMask;
+        _queryVersion = version;
+    }
+
+    private void RefreshLayers()
+    {
+        if (Scene.LayerVersion == _layersVersion)
+            return;
+        _table.RefreshLayers();
+        _layersVersion = Scene.LayerVersion;
+        // A collider may have moved onto a layer a query has synced without it.
+        _queryVersion = int.MinValue;
     }
 
     /// <summary>
@@ -311,7 +343,7 @@ public sealed class PhysicsWorld
     private int Overlap(in Shape query, Collider[] results, int layerMask, QueryTriggers queryTriggers)
     {
         ArgumentNullException.ThrowIfNull(results);
-        SyncTransforms();
+        SyncForQuery(layerMask);
         Aabb bounds = query.Bounds();
         var nearby = Nearby(bounds);
         int count = 0;

@@ -28,6 +28,51 @@ public class QueryTests
         Assert.Equal(9.5f, hit.Distance, 5);
     }
 
+    [Fact]
+    public void QueriesOnSomeLayersFindTheirCollidersWhereTheyAreNowAndLeaveTheRestToBeFoundLater()
+    {
+        var raft = _world.Box("raft", new Vector3(5f, 0f, 0f), Vector3.One);
+        var barrel = _world.Box("barrel", new Vector3(5f, 0f, 3f), Vector3.One);
+        raft.SceneObject.Layer = 3;
+        barrel.SceneObject.Layer = 4;
+        Assert.True(_world.World.Raycast(Vector3.Zero, Vector3.UnitX, out _, layerMask: LayerMask.Of(3)));
+
+        // Both move in the same frame; each query must find its own where it now is.
+        raft.Transform.Position = new Vector3(8f, 0f, 0f);
+        barrel.Transform.Position = new Vector3(6f, 0f, 0f);
+        Assert.True(_world.World.Raycast(Vector3.Zero, Vector3.UnitX, out var onRaft, layerMask: LayerMask.Of(3)));
+        Assert.True(_world.World.Raycast(Vector3.Zero, Vector3.UnitX, out var onBarrel, layerMask: LayerMask.Of(4)));
+        Assert.Equal((7.5f, 5.5f), (onRaft.Distance, onBarrel.Distance));
+
+        // A collider moved, then put on a layer already looked at in this frame, is found where it is.
+        var crate = _world.Box("crate", new Vector3(20f, 0f, 3f), Vector3.One);
+        crate.SceneObject.Layer = 5;
+        _world.Step();
+        crate.Transform.Position = new Vector3(3f, 0f, 0f);
+        Assert.True(_world.World.Raycast(Vector3.Zero, Vector3.UnitX, out onRaft, layerMask: LayerMask.Of(3)));
+        crate.SceneObject.Layer = 3;
+        Assert.True(_world.World.Raycast(Vector3.Zero, Vector3.UnitX, out var first, layerMask: LayerMask.Of(3)));
+        Assert.Same(crate, first.Collider);
+    }
+
+    [Fact]
+    public void AStepAfterAQueryOnOtherLayersStillSeesWhatMovedIntoATrigger()
+    {
+        var gate = _world.Box("gate", new Vector3(10f, 0f, 0f), Vector3.One, trigger: true);
+        var crate = _world.Box("crate", Vector3.Zero, Vector3.One);
+        crate.SceneObject.AddComponent<Rigidbody>().IsKinematic = true;
+        _world.Record(gate);
+        gate.SceneObject.Layer = 3;
+        crate.SceneObject.Layer = 4;
+        _world.Step();
+
+        crate.Transform.Position = new Vector3(10f, 0f, 0f);
+        _world.World.Raycast(Vector3.Zero, Vector3.UnitX, out _, layerMask: LayerMask.Of(3));
+        _world.Step();
+
+        Assert.Contains(_world.TakeLog(), e => e.Contains("enter", StringComparison.OrdinalIgnoreCase) && e.Contains("crate"));
+    }
+
     [Theory]
     [InlineData(4.49f, false)]
     [InlineData(4.5f, true)]
