@@ -184,8 +184,8 @@ internal sealed class ColliderTable
 
     /// <summary>
     /// Rebuilds the shape if the collider moved or changed; false when nothing did. An object at the
-    /// root is judged by its local pose (which is its world pose), so moving the sea's many loose
-    /// items costs no matrix; a child is judged by its world matrix, which follows its parents.
+    /// root is judged by its local pose (which is its world pose), so moving it costs no matrix; a
+    /// child is judged by its world matrix, which follows its parents.
     /// </summary>
     private bool Rebuild(int slot, in RootPose now, out Aabb bounds)
     {
