@@ -31,12 +31,7 @@ public class CanvasBasedWindow : Behaviour
     public float ShowDelay
     {
         get => _showDelay;
-        set
-        {
-            _showDelay = Seconds(value, nameof(ShowDelay));
-            if (ShowDelayWps is not null)
-                MakeWaits();
-        }
+        set => SetTiming(ref _showDelay, value, nameof(ShowDelay));
     }
 
     /// <summary>Seconds of the default fade-in (authored).</summary>
@@ -44,12 +39,7 @@ public class CanvasBasedWindow : Behaviour
     public float FadeInDuration
     {
         get => _fadeInDuration;
-        set
-        {
-            _fadeInDuration = Seconds(value, nameof(FadeInDuration));
-            if (ShowDelayWps is not null)
-                MakeWaits();
-        }
+        set => SetTiming(ref _fadeInDuration, value, nameof(FadeInDuration));
     }
 
     /// <summary>Seconds of the default fade-out (authored).</summary>
@@ -57,12 +47,7 @@ public class CanvasBasedWindow : Behaviour
     public float FadeOutDuration
     {
         get => _fadeOutDuration;
-        set
-        {
-            _fadeOutDuration = Seconds(value, nameof(FadeOutDuration));
-            if (ShowDelayWps is not null)
-                MakeWaits();
-        }
+        set => SetTiming(ref _fadeOutDuration, value, nameof(FadeOutDuration));
     }
 
     /// <summary>The window's canvas (authored; else the one on the window's object).</summary>
@@ -208,6 +193,14 @@ public class CanvasBasedWindow : Behaviour
         if (duration == _fadeOutDuration && FadeOutDurationWps is { } fadeOut)
             return fadeOut;
         return new WaitSeconds(duration);
+    }
+
+    // A timing changed after the waits were made remakes them, so the next show uses it.
+    private void SetTiming(ref float field, float value, string name)
+    {
+        field = Seconds(value, name);
+        if (ShowDelayWps is not null)
+            MakeWaits();
     }
 
     private static float Seconds(float value, string name) =>
