@@ -52,9 +52,11 @@ public readonly struct FrameWait : ICriticalNotifyCompletion
     public static FrameWait While(Func<bool> condition) =>
         new(RoutineState.WaitKind.While, condition: condition ?? throw new ArgumentNullException(nameof(condition)));
 
+    /// <summary>A wait is its own awaiter.</summary>
     [EditorBrowsable(EditorBrowsableState.Never)]
     public FrameWait GetAwaiter() => this;
 
+    /// <summary>Nothing: a wait has no result.</summary>
     [EditorBrowsable(EditorBrowsableState.Never)]
     public void GetResult()
     {

@@ -18,6 +18,7 @@ public readonly struct RoutineAwaiter : ICriticalNotifyCompletion
 
     internal Routine Routine { get; }
 
+    /// <summary>Nothing: a routine ends without a result, and how it ended is not the awaiting one's business.</summary>
     public void GetResult()
     {
     }

@@ -13,6 +13,7 @@ public struct RoutineMethodBuilder
 {
     private RoutineBox? _box;
 
+    /// <summary>The task the method returns, bound to its box.</summary>
     public readonly RoutineTask Task => new(_box!);
 
     public static RoutineMethodBuilder Create() => default;
@@ -27,19 +28,24 @@ public struct RoutineMethodBuilder
         box.StateMachine = stateMachine;
     }
 
+    /// <summary>Nothing to do: <see cref="Start"/> has boxed the state machine already.</summary>
     public readonly void SetStateMachine(IAsyncStateMachine stateMachine)
     {
     }
 
+    /// <summary>The method has returned.</summary>
     public readonly void SetResult() => _box!.Complete(null);
 
+    /// <summary>The method has thrown; the routine step logs it or rethrows it at the parent's await.</summary>
     public readonly void SetException(Exception exception) => _box!.Complete(exception);
 
+    /// <summary>Tells the routine what the method now waits for.</summary>
     public readonly void AwaitOnCompleted<TAwaiter, TStateMachine>(ref TAwaiter awaiter, ref TStateMachine stateMachine)
         where TAwaiter : INotifyCompletion
         where TStateMachine : IAsyncStateMachine =>
         Suspend(ref awaiter);
 
+    /// <summary>Tells the routine what the method now waits for.</summary>
     public readonly void AwaitUnsafeOnCompleted<TAwaiter, TStateMachine>(ref TAwaiter awaiter, ref TStateMachine stateMachine)
         where TAwaiter : ICriticalNotifyCompletion
         where TStateMachine : IAsyncStateMachine =>

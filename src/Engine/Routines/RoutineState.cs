@@ -31,7 +31,8 @@ internal sealed class RoutineState
     // async routine, an async routine awaits no enumerator.
     private readonly Stack<RoutineBox> _boxes = new(2);
 
-    // A nested async body that has just ended, kept until the body that awaited it has taken its result.
+    // A nested async body that has just ended, kept until the body that awaited it has taken its
+    // result, which it does in the very next step.
     private RoutineBox? _ended;
 
     // True while a body runs: one that stops its own routine is let go of once it gives the step back.
@@ -233,11 +234,6 @@ internal sealed class RoutineState
         _stack.Clear();
         while (_boxes.TryPop(out var box))
             box.Release();
-        if (_ended is { } ended)
-        {
-            _ended = null;
-            ended.Release();
-        }
     }
 
     private void Suspend(object? yielded)

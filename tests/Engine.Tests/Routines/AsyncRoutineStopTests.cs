@@ -1,3 +1,5 @@
+using System.Collections;
+using System.Runtime.CompilerServices;
 using Driftwood.Engine.Routines;
 using Driftwood.Engine.Scene;
 
@@ -159,6 +161,103 @@ public class AsyncRoutineStopTests
         Assert.Equal(0, scene.RoutineCount);
     }
 
+    public enum Ending
+    {
+        Returns,
+        NestedOneReturnsWhileTheParentWaitsOn,
+        StoppedWhileNested,
+        StopsItself,
+        EnumeratorStoppedWhileNested,
+    }
+
+    // What a routine's body holds must not outlive the routine, nor linger in the storage kept
+    // for the next one.
+    [Theory]
+    [InlineData(Ending.Returns)]
+    [InlineData(Ending.NestedOneReturnsWhileTheParentWaitsOn)]
+    [InlineData(Ending.StoppedWhileNested)]
+    [InlineData(Ending.StopsItself)]
+    [InlineData(Ending.EnumeratorStoppedWhileNested)]
+    public void RoutineLetsGoOfWhatItsBodyHeldOnceItEndsOrIsStopped(Ending ending)
+    {
+        var scene = TestScene.Create();
+        var host = scene.CreateObject("host").AddComponent<Host>();
+        var held = new List<WeakReference>();
+
+        async RoutineTask WaitOn()
+        {
+            await Hold(held, 1);
+            while (true)
+                await FrameWait.NextFrame;
+        }
+
+        async RoutineTask Nesting() => await Hold(held, int.MaxValue);
+
+        async RoutineTask StopItself()
+        {
+            var payload = new object();
+            held.Add(new WeakReference(payload));
+            await FrameWait.NextFrame;
+            host.StopAllRoutines();
+            await FrameWait.NextFrame;
+            GC.KeepAlive(payload);
+        }
+
+        var routine = ending switch
+        {
+            Ending.Returns => host.StartRoutine(Hold(held, 1)),
+            Ending.NestedOneReturnsWhileTheParentWaitsOn => host.StartRoutine(WaitOn()),
+            Ending.StoppedWhileNested => host.StartRoutine(Nesting()),
+            Ending.StopsItself => host.StartRoutine(StopItself()),
+            _ => StartEnumeratorNesting(host, held),
+        };
+        scene.Run(1);
+        if (ending is Ending.StoppedWhileNested or Ending.EnumeratorStoppedWhileNested)
+            routine.Stop();
+        scene.Run(2);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.NotEmpty(held);
+        Assert.All(held, reference => Assert.False(reference.IsAlive));
+        Assert.Equal(ending == Ending.NestedOneReturnsWhileTheParentWaitsOn, !routine.IsDone);
+    }
+
+    // A body that stops its own routine runs on to its next wait: until then its storage must
+    // not serve another routine, not even one it starts itself.
+    [Fact]
+    public void BodyThatStopsItselfIsNotReusedBeforeItGivesTheStepBack()
+    {
+        var scene = TestScene.Create();
+        var host = scene.CreateObject("host").AddComponent<Host>();
+        int relayed = 0;
+        Routine second = default;
+
+        async RoutineTask Relay(bool handOver)
+        {
+            if (handOver)
+            {
+                await FrameWait.NextFrame;
+                host.StopAllRoutines();
+                second = host.StartRoutine(Relay(false));
+                return;
+            }
+            while (true)
+            {
+                relayed++;
+                await FrameWait.NextFrame;
+            }
+        }
+
+        var first = host.StartRoutine(Relay(true));
+        scene.Run(4);
+
+        Assert.True(first.IsDone);
+        Assert.False(second.IsDone);
+        Assert.Equal(4, relayed);
+    }
+
     // A stopped routine's body goes back to be reused by the next call of the same method: the
     // old handle must neither stop nor see the new routine, and the old routine must never run on.
     [Fact]
@@ -216,6 +315,35 @@ public class AsyncRoutineStopTests
         host.SceneObject.SetActive(true);
         Assert.Throws<InvalidOperationException>(() => host.StartRoutine(task));
         Assert.Equal(0, counts[0]);
+    }
+
+    private static async RoutineTask Hold(List<WeakReference> held, int frames)
+    {
+        var payload = new object();
+        held.Add(new WeakReference(payload));
+        for (int i = 0; i < frames; i++)
+            await FrameWait.NextFrame;
+        GC.KeepAlive(payload);
+    }
+
+    // In a method of its own, so no temporary of the test's frame keeps the enumerator.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static Routine StartEnumeratorNesting(Host host, List<WeakReference> held) => host.StartRoutine(EnumeratorNesting(held));
+
+    private static IEnumerator EnumeratorNesting(List<WeakReference> held)
+    {
+        yield return EnumeratorHold(held);
+    }
+
+    private static IEnumerator EnumeratorHold(List<WeakReference> held)
+    {
+        var payload = new object();
+        held.Add(new WeakReference(payload));
+        while (true)
+            yield return null;
+#pragma warning disable CS0162 // keeps the payload in the enumerator
+        GC.KeepAlive(payload);
+#pragma warning restore CS0162
     }
 
     private static async RoutineTask Count(int[] counts, int slot)

@@ -231,6 +231,7 @@ public class AsyncRoutineTests
         Assert.Throws<InvalidOperationException>(() => FrameWait.NextFrame.GetAwaiter().OnCompleted(() => { }));
         Assert.Throws<InvalidOperationException>(() => running.GetAwaiter().UnsafeOnCompleted(() => { }));
         Assert.Throws<InvalidOperationException>(() => Frames(1).GetAwaiter().OnCompleted(() => { }));
+        Assert.Throws<InvalidOperationException>(() => Frames(1).GetAwaiter().GetResult());
     }
 
     // Resuming only: starting one allocates its state machine in a debug build (measured in the benchmark).

@@ -114,23 +114,25 @@ public class RoutineTests
 
         IEnumerator Inner(string name)
         {
-            journal.Add(name + " starts");
+            journal.Add($"{name} starts {scene.Time.FrameCount}");
             yield return null;
-            journal.Add(name + " ends");
+            journal.Add($"{name} ends {scene.Time.FrameCount}");
         }
 
         IEnumerator Outer()
         {
             yield return Inner("nested");
-            journal.Add("after nested");
+            journal.Add($"after nested {scene.Time.FrameCount}");
             var other = host.StartRoutine(Inner("awaited"));
             yield return other;
-            journal.Add("after awaited");
+            journal.Add($"after awaited {scene.Time.FrameCount}");
         }
 
         var outer = host.StartRoutine(Outer());
         scene.Run(4);
-        Assert.Equal(["nested starts", "nested ends", "after nested", "awaited starts", "awaited ends", "after awaited"], journal);
+        Assert.Equal(
+            ["nested starts 0", "nested ends 1", "after nested 1", "awaited starts 1", "awaited ends 2", "after awaited 3"],
+            journal);
         Assert.True(outer.IsDone);
     }
 
