@@ -1,9 +1,12 @@
+using System.ComponentModel;
 using Driftwood.Engine.Scene;
 
 namespace Driftwood.Engine.Routines;
 
 /// <summary>
-/// A handle to a routine: a resumable method owned by a behaviour. The routine ends when its
+/// A handle to a routine: a resumable method owned by a behaviour, written as an enumerator or as
+/// an async method returning <see cref="RoutineTask"/>; both are started, stopped, awaited and
+/// reported alike. The routine ends when its
 /// method returns, when stopped, or when its owner's object is deactivated or destroyed. The scene
 /// begins later routines in the storage of finished ones, so starting routines allocates nothing
 /// once warm; a handle stays bound to the one routine it was given for, so a handle kept after
@@ -38,6 +41,13 @@ public readonly struct Routine : IEquatable<Routine>
         if (!IsDone)
             _state!.Stop();
     }
+
+    /// <summary>
+    /// Lets an async routine await this one: it continues at once when this one has ended,
+    /// otherwise in the first routine step that finds it ended, however it ended.
+    /// </summary>
+    [EditorBrowsable(EditorBrowsableState.Never)]
+    public RoutineAwaiter GetAwaiter() => new(this);
 
     /// <summary>True when both handles stand for the same routine.</summary>
     public bool Equals(Routine other) => _state == other._state && _id == other._id;

@@ -36,22 +36,16 @@ internal sealed class RoutineRunner(Scene.Scene scene)
 
     public Routine Start(Behaviour owner, IEnumerator body)
     {
-        RoutineState state;
-        if (_free.Count > 0)
-        {
-            state = _free.Pop();
-        }
-        else
-        {
-            // Room to take back every routine made so far in one frame.
-            _free.EnsureCapacity(_routines.Count + 1);
-            state = new RoutineState();
-        }
+        var state = Rent();
         state.Begin(++_lastId, owner, body);
-        _routines.Add(state);
-        var handle = new Routine(state);
-        scene.Guard(owner, "a routine", state, static r => r.Advance(r.Owner.Scene));
-        return handle;
+        return Launch(state);
+    }
+
+    public Routine Start(Behaviour owner, RoutineBox body)
+    {
+        var state = Rent();
+        state.Begin(++_lastId, owner, body);
+        return Launch(state);
     }
 
     public void StopAll(Behaviour owner)
@@ -92,5 +86,23 @@ internal sealed class RoutineRunner(Scene.Scene scene)
             }
         }
         _routines.RemoveRange(kept, _routines.Count - kept);
+    }
+
+    private RoutineState Rent()
+    {
+        if (_free.Count > 0)
+            return _free.Pop();
+        // Room to take back every routine made so far in one frame.
+        _free.EnsureCapacity(_routines.Count + 1);
+        return new RoutineState();
+    }
+
+    /// <summary>Runs a routine just begun up to its first wait.</summary>
+    private Routine Launch(RoutineState state)
+    {
+        _routines.Add(state);
+        var handle = new Routine(state);
+        scene.Guard(state.Owner, "a routine", state, static r => r.Advance(r.Owner.Scene));
+        return handle;
     }
 }

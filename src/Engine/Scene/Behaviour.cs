@@ -61,6 +61,21 @@ public abstract class Behaviour : Component
         return Scene.Routines.Start(this, routine);
     }
 
+    /// <summary>
+    /// Starts an async routine (a method returning <see cref="RoutineTask"/>) that runs at once up to
+    /// its first wait, the same way as an enumerator one. The object must be active.
+    /// </summary>
+    public Routine StartRoutine(RoutineTask routine)
+    {
+        var body = routine.TakeBox();
+        if (IsDestroyed || !SceneObject.ActiveInHierarchy)
+        {
+            body.Release();
+            throw new InvalidOperationException($"Routine couldn't be started on {this}: its object is inactive or destroyed.");
+        }
+        return Scene.Routines.Start(this, body);
+    }
+
     /// <summary>Stops a routine of this behaviour; a finished, foreign or missing routine is ignored.</summary>
     public void StopRoutine(Routine? routine)
     {

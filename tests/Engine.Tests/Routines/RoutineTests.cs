@@ -6,31 +6,57 @@ namespace Driftwood.Engine.Tests.Routines;
 
 public class RoutineTests
 {
+    public enum Form
+    {
+        Enumerator,
+        Async,
+    }
+
     public enum Clock
     {
         Scaled,
         Realtime,
     }
 
-    // Waits in 0.1 s frames under different time scales: game-time waits stretch with the scale
-    // and never end at 0; real-time waits ignore it.
+    // Waits in 0.1 s frames under different time scales, written in both forms: game-time waits
+    // stretch with the scale and never end at 0; real-time waits ignore it.
+    public static TheoryData<Form, Clock, float, float, int> Waits()
+    {
+        (Clock, float, float, int)[] cases =
+        [
+            (Clock.Scaled, 1f, 1f, 10),
+            (Clock.Scaled, 2f, 1f, 5),
+            (Clock.Scaled, 0.5f, 1f, 20),
+            (Clock.Scaled, 0f, 1f, -1),
+            (Clock.Scaled, 1f, 0.3f, 3),
+            (Clock.Scaled, 1f, 0f, 1),
+            (Clock.Realtime, 0f, 1f, 10),
+            (Clock.Realtime, 2f, 1f, 10),
+            (Clock.Realtime, 1f, float.NaN, 1),
+        ];
+        var data = new TheoryData<Form, Clock, float, float, int>();
+        foreach (var form in Enum.GetValues<Form>())
+        {
+            foreach (var (clock, timeScale, seconds, frames) in cases)
+                data.Add(form, clock, timeScale, seconds, frames);
+        }
+        return data;
+    }
+
     [Theory]
-    [InlineData(Clock.Scaled, 1f, 1f, 10)]
-    [InlineData(Clock.Scaled, 2f, 1f, 5)]
-    [InlineData(Clock.Scaled, 0.5f, 1f, 20)]
-    [InlineData(Clock.Scaled, 0f, 1f, -1)]
-    [InlineData(Clock.Scaled, 1f, 0.3f, 3)]
-    [InlineData(Clock.Scaled, 1f, 0f, 1)]
-    [InlineData(Clock.Realtime, 0f, 1f, 10)]
-    [InlineData(Clock.Realtime, 2f, 1f, 10)]
-    public void WaitEndsAfterTheRightNumberOfFrames(Clock clock, float timeScale, float seconds, int expectedFrames)
+    [MemberData(nameof(Waits))]
+    public void WaitEndsAfterTheRightNumberOfFrames(Form form, Clock clock, float timeScale, float seconds, int expectedFrames)
     {
         var scene = TestScene.Create();
         scene.Time.TimeScale = timeScale;
         var host = scene.CreateObject("host").AddComponent<Host>();
         int resumedAt = -1;
         int frame = 0;
-        host.StartRoutine(WaitThen(clock == Clock.Scaled ? Wait.Seconds(seconds) : Wait.Realtime(seconds), () => resumedAt = frame));
+        Action then = () => resumedAt = frame;
+        if (form == Form.Enumerator)
+            host.StartRoutine(WaitThen(clock == Clock.Scaled ? Wait.Seconds(seconds) : Wait.Realtime(seconds), then));
+        else
+            host.StartRoutine(WaitThen(clock == Clock.Scaled ? FrameWait.Seconds(seconds) : FrameWait.Realtime(seconds), then));
 
         for (frame = 1; frame <= 40 && resumedAt < 0; frame++)
             scene.Tick(0.1f);
@@ -50,15 +76,27 @@ public class RoutineTests
         Assert.Equal(["before", "after one frame"], steps);
     }
 
-    [Fact]
-    public void ConditionWaitsResumeInTheFirstFrameTheConditionAllows()
+    [Theory]
+    [InlineData(Form.Enumerator)]
+    [InlineData(Form.Async)]
+    public void ConditionWaitsResumeInTheFirstFrameTheConditionAllows(Form form)
     {
         var scene = TestScene.Create();
         var host = scene.CreateObject("host").AddComponent<Host>();
         bool open = false;
         int untilResumed = 0, whileResumed = 0;
-        host.StartRoutine(WaitThen(Wait.Until(() => open), () => untilResumed++));
-        host.StartRoutine(WaitThen(Wait.While(() => !open), () => whileResumed++));
+        Func<bool> isOpen = () => open, isShut = () => !open;
+        Action untilThen = () => untilResumed++, whileThen = () => whileResumed++;
+        if (form == Form.Enumerator)
+        {
+            host.StartRoutine(WaitThen(Wait.Until(isOpen), untilThen));
+            host.StartRoutine(WaitThen(Wait.While(isShut), whileThen));
+        }
+        else
+        {
+            host.StartRoutine(WaitThen(FrameWait.Until(isOpen), untilThen));
+            host.StartRoutine(WaitThen(FrameWait.While(isShut), whileThen));
+        }
         scene.Run(3);
         Assert.Equal((0, 0), (untilResumed, whileResumed));
 
@@ -76,23 +114,25 @@ public class RoutineTests
 
         IEnumerator Inner(string name)
         {
-            journal.Add(name + " starts");
+            journal.Add($"{name} starts {scene.Time.FrameCount}");
             yield return null;
-            journal.Add(name + " ends");
+            journal.Add($"{name} ends {scene.Time.FrameCount}");
         }
 
         IEnumerator Outer()
         {
             yield return Inner("nested");
-            journal.Add("after nested");
+            journal.Add($"after nested {scene.Time.FrameCount}");
             var other = host.StartRoutine(Inner("awaited"));
             yield return other;
-            journal.Add("after awaited");
+            journal.Add($"after awaited {scene.Time.FrameCount}");
         }
 
         var outer = host.StartRoutine(Outer());
         scene.Run(4);
-        Assert.Equal(["nested starts", "nested ends", "after nested", "awaited starts", "awaited ends", "after awaited"], journal);
+        Assert.Equal(
+            ["nested starts 0", "nested ends 1", "after nested 1", "awaited starts 1", "awaited ends 2", "after awaited 3"],
+            journal);
         Assert.True(outer.IsDone);
     }
 
@@ -213,6 +253,12 @@ public class RoutineTests
     private static IEnumerator WaitThen(object wait, Action then)
     {
         yield return wait;
+        then();
+    }
+
+    private static async RoutineTask WaitThen(FrameWait wait, Action then)
+    {
+        await wait;
         then();
     }
 

@@ -33,17 +33,10 @@ public class InteractionHandler : Behaviour, ITriggerHandler
     // Insertion order decides which resource is taken first.
     private readonly HashSet<Resource> _currentResources = new(TouchedResourcesCapacity);
     private readonly Dictionary<Heap, Routine> _heapDict = [];
-    // The routines of contacts are kept and started again, so a contact allocates nothing.
-    private readonly Dictionary<Heap, HeapExchange> _heapExchanges = [];
-    private readonly Stack<HeapExchange> _freeExchanges = new();
-    private readonly Dictionary<float, WaitSeconds> _heapDelayWaits = [];
-    private ResourceWait _resourceWait = null!;
-    private ChestStay _chestStay = null!;
     private Routine? _stayChestCor;
     private Routine? _resourceCor;
     private RaftTile? _currentTile;
     private Transform? _startParent;
-    private WaitSeconds? _actionWait;
     private Action<RaftTile?> _onTileDestroyed = null!;
     private Action _onExitSail = null!;
     private Action<bool> _onSwitchFishing = null!;
@@ -126,10 +119,11 @@ public class InteractionHandler : Behaviour, ITriggerHandler
     /// Waits <paramref name="delay"/> seconds, filling the bar when <paramref name="show"/>. With
     /// <paramref name="needLookAt"/> the wait starts again from nothing whenever
     /// <paramref name="position"/> lies behind the player, so a player who keeps turning away never
-    /// gets there. Ends with a light tap.
+    /// gets there. Ends with a light tap. This is the wait for routines written as enumerators
+    /// (each call makes a small wrapper); the handler's own routines await it directly.
     /// </summary>
     public IEnumerator WaitProgressBar(float delay, bool show, bool needLookAt, Vector3 position) =>
-        new ProgressWait(this).Arm(delay, show, needLookAt, position);
+        WaitProgressBarCor(delay, show, needLookAt, position).AsEnumerator();
 
     /// <summary>Fishing on or off, on the window's request.</summary>
     public void SwitchFishing(bool value)
@@ -173,8 +167,6 @@ public class InteractionHandler : Behaviour, ITriggerHandler
 
     protected override void OnCreate()
     {
-        _resourceWait = new ResourceWait(this);
-        _chestStay = new ChestStay(this);
         _onTileDestroyed = _ => StopKick();
         _onExitSail = ExitSail;
         _onSwitchFishing = SwitchFishing;
@@ -210,9 +202,6 @@ public class InteractionHandler : Behaviour, ITriggerHandler
         StopAllRoutines();
         _currentResources.Clear();
         _heapDict.Clear();
-        foreach (var exchange in _heapExchanges.Values)
-            _freeExchanges.Push(exchange);
-        _heapExchanges.Clear();
         _resourceCor = null;
         _stayChestCor = null;
     }
@@ -234,7 +223,7 @@ public class InteractionHandler : Behaviour, ITriggerHandler
         // A routine that ended at its first step (a full pile) clears its handle before the start
         // returns, so only a routine still running counts.
         if (_resourceCor is not { IsDone: false })
-            _resourceCor = StartRoutine(_resourceWait.Arm());
+            _resourceCor = StartRoutine(ResourceCor());
     }
 
     private void ExitResource(Resource resource)
@@ -280,36 +269,13 @@ public class InteractionHandler : Behaviour, ITriggerHandler
     {
         if (_heapDict.TryGetValue(heap, out var running))
             StopRoutine(running);
-        if (!_heapExchanges.TryGetValue(heap, out var exchange))
-        {
-            exchange = _freeExchanges.Count > 0 ? _freeExchanges.Pop() : new HeapExchange(this);
-            _heapExchanges[heap] = exchange;
-        }
-        _heapDict[heap] = StartRoutine(exchange.Arm(heap));
+        _heapDict[heap] = StartRoutine(HeapCor(heap));
     }
 
     private void StopHeapCor(Heap heap)
     {
         if (_heapDict.Remove(heap, out var running))
             StopRoutine(running);
-        FreeExchange(heap);
-    }
-
-    /// <summary>The exchange with a heap is over: its routine object may serve the next heap.</summary>
-    private void FreeExchange(Heap heap)
-    {
-        if (_heapExchanges.Remove(heap, out var exchange))
-            _freeExchanges.Push(exchange);
-    }
-
-    private WaitSeconds HeapDelayWait(float seconds)
-    {
-        if (!_heapDelayWaits.TryGetValue(seconds, out var wait))
-        {
-            wait = Wait.Seconds(seconds);
-            _heapDelayWaits[seconds] = wait;
-        }
-        return wait;
     }
 
     /// <summary>One item from the player's pile into a heap the player fills.</summary>
@@ -335,19 +301,12 @@ public class InteractionHandler : Behaviour, ITriggerHandler
         return true;
     }
 
-    private WaitSeconds ActionWait()
-    {
-        if (_actionWait is null || _actionWait.Duration != ActionInterval)
-            _actionWait = Wait.Seconds(ActionInterval);
-        return _actionWait;
-    }
-
     // ── Chests ────────────────────────────────────────────────────────────────────
 
     private void EnterChest(Chest chest)
     {
         StopRoutine(_stayChestCor);
-        _stayChestCor = StartRoutine(_chestStay.Arm(chest));
+        _stayChestCor = StartRoutine(StayChestCor(chest));
     }
 
     /// <summary>Leaving a chest closes it and saves the whole bank, whether or not it opened.</summary>
@@ -392,207 +351,76 @@ public class InteractionHandler : Behaviour, ITriggerHandler
 
     private void StopKick() => Animator?.DoKick(false);
 
-    // ── The contact routines, kept and armed again on each contact ─────────────────
+    // ── The contact routines ──────────────────────────────────────────────────────
 
     /// <summary>
-    /// Waits <c>delay</c> seconds, filling the bar when shown; turning the target behind the
-    /// player starts the wait again from nothing. Ends with a light tap.
+    /// Waits <paramref name="delay"/> seconds, filling the bar when <paramref name="show"/>; with
+    /// <paramref name="needLookAt"/>, turning the target behind the player starts the wait again
+    /// from nothing. Ends with a light tap.
     /// </summary>
-    private sealed class ProgressWait(InteractionHandler handler) : IEnumerator
+    private async RoutineTask WaitProgressBarCor(float delay, bool show, bool needLookAt, Vector3 position)
     {
-        private float _delay;
-        private bool _show;
-        private bool _needLookAt;
-        private Vector3 _position;
-        private float _startTime;
-        private float _progress;
-        private bool _begun;
-        private bool _done;
-
-        public object? Current => null;
-
-        public ProgressWait Arm(float delay, bool show, bool needLookAt, Vector3 position)
+        if (show)
+            ProgressBar?.Show();
+        float startTime = Scene.Time.Time;
+        float progress;
+        do
         {
-            (_delay, _show, _needLookAt, _position) = (delay, show, needLookAt, position);
-            _begun = false;
-            _done = false;
-            return this;
-        }
-
-        public bool MoveNext()
-        {
-            if (_done)
-                return false;
-            if (!_begun)
-            {
-                _begun = true;
-                if (_show)
-                    handler.ProgressBar?.Show();
-                _startTime = handler.Scene.Time.Time;
-            }
-            else if (_progress >= 1f)
-            {
-                _done = true;
-                MyVibration.Haptic(MyHapticTypes.LightImpact);
-                if (_show)
-                    handler.ProgressBar?.Hide();
-                return false;
-            }
-            float now = handler.Scene.Time.Time;
+            float now = Scene.Time.Time;
             // A wait of nothing is over at once (and must not divide by zero).
-            _progress = _delay > 0f ? (now - _startTime) / _delay : 1f;
-            var transform = handler.Transform;
-            if (_needLookAt && Vector3.Dot(transform.Forward, _position - transform.Position) < 0f)
+            progress = delay > 0f ? (now - startTime) / delay : 1f;
+            if (needLookAt && Vector3.Dot(Transform.Forward, position - Transform.Position) < 0f)
             {
-                _startTime = now;
-                _progress = 0f;
+                startTime = now;
+                progress = 0f;
             }
-            if (_show)
-                handler.ProgressBar?.SetValue(_progress, true);
-            return true;
+            if (show)
+                ProgressBar?.SetValue(progress, true);
+            await FrameWait.NextFrame;
         }
-
-        public void Reset() => throw new NotSupportedException();
+        while (progress < 1f);
+        MyVibration.Haptic(MyHapticTypes.LightImpact);
+        if (show)
+            ProgressBar?.Hide();
     }
 
     /// <summary>Takes the touched resources one by one, a wait apart, while there is room.</summary>
-    private sealed class ResourceWait(InteractionHandler handler) : IEnumerator
+    private async RoutineTask ResourceCor()
     {
-        private readonly ProgressWait _wait = new(handler);
-        private bool _waiting;
-
-        public object? Current { get; private set; }
-
-        public ResourceWait Arm()
+        while (!CantGetResource && _currentResources.Count > 0)
         {
-            _waiting = false;
-            return this;
+            await WaitProgressBarCor(ResourceTakeDelay, false, false, Vector3.Zero);
+            // The pile may have filled, or the input gone, while the player waited.
+            if (CantGetResource || !TryTakeFirstLoose(out var resource))
+                break;
+            TakeResource(resource, true);
         }
-
-        public bool MoveNext()
-        {
-            if (_waiting)
-            {
-                _waiting = false;
-                // The pile may have filled, or the input gone, while the player waited.
-                if (handler.CantGetResource || !handler.TryTakeFirstLoose(out var resource))
-                    return End();
-                handler.TakeResource(resource, true);
-            }
-            if (handler.CantGetResource || handler._currentResources.Count == 0)
-                return End();
-            _waiting = true;
-            Current = _wait.Arm(handler.ResourceTakeDelay, false, false, Vector3.Zero);
-            return true;
-        }
-
-        public void Reset() => throw new NotSupportedException();
-
-        private bool End()
-        {
-            Current = null;
-            handler._resourceCor = null;
-            return false;
-        }
-    }
-
-    /// <summary>Opens a chest once the player has stood at it for its delay, with the bar.</summary>
-    private sealed class ChestStay(InteractionHandler handler) : IEnumerator
-    {
-        private readonly ProgressWait _wait = new(handler);
-        private Chest? _chest;
-        private bool _waiting;
-
-        public object? Current { get; private set; }
-
-        public ChestStay Arm(Chest chest)
-        {
-            _chest = chest;
-            _waiting = false;
-            return this;
-        }
-
-        public bool MoveNext()
-        {
-            if (_chest is not { } chest)
-                return false;
-            if (!_waiting)
-            {
-                _waiting = true;
-                Current = _wait.Arm(chest.ActionDelay, true, false, Vector3.Zero);
-                return true;
-            }
-            _chest = null;
-            Current = null;
-            if (chest.IsAlive)
-                chest.Open();
-            handler._stayChestCor = null;
-            return false;
-        }
-
-        public void Reset() => throw new NotSupportedException();
+        _resourceCor = null;
     }
 
     /// <summary>
     /// After the heap's delay, moves one item a frame between the player's pile and a heap (into
     /// one the player fills, out of one the player takes from), an action interval after each move.
     /// </summary>
-    private sealed class HeapExchange(InteractionHandler handler) : IEnumerator
+    private async RoutineTask HeapCor(Heap heap)
     {
-        private enum Step
+        await FrameWait.Seconds(heap.ActionDelay);
+        // A heap destroyed while touched reports no exit; its exchange ends with it.
+        while (heap.IsAlive)
         {
-            Delay,
-            Idle,
-            Move,
-            Over,
+            await FrameWait.NextFrame;
+            if (heap.Fillable ? TryDeliver(heap) : TryTakeFrom(heap))
+                await FrameWait.Seconds(ActionInterval);
         }
+        _heapDict.Remove(heap);
+    }
 
-        private Heap _heap = null!;
-        private Step _step;
-
-        public object? Current { get; private set; }
-
-        public HeapExchange Arm(Heap heap)
-        {
-            _heap = heap;
-            _step = Step.Delay;
-            return this;
-        }
-
-        public bool MoveNext()
-        {
-            switch (_step)
-            {
-                case Step.Delay:
-                    _step = Step.Idle;
-                    Current = handler.HeapDelayWait(_heap.ActionDelay);
-                    return true;
-                case Step.Move:
-                    if (_heap.Fillable ? handler.TryDeliver(_heap) : handler.TryTakeFrom(_heap))
-                    {
-                        _step = Step.Idle;
-                        Current = handler.ActionWait();
-                        return true;
-                    }
-                    goto case Step.Idle;
-                case Step.Idle:
-                    // A heap destroyed while touched reports no exit; its exchange ends with it.
-                    if (_heap.IsAlive)
-                    {
-                        _step = Step.Move;
-                        Current = null;
-                        return true;
-                    }
-                    _step = Step.Over;
-                    Current = null;
-                    handler._heapDict.Remove(_heap);
-                    handler.FreeExchange(_heap);
-                    return false;
-                default:
-                    return false;
-            }
-        }
-
-        public void Reset() => throw new NotSupportedException();
+    /// <summary>Opens a chest once the player has stood at it for its delay, with the bar.</summary>
+    private async RoutineTask StayChestCor(Chest chest)
+    {
+        await WaitProgressBarCor(chest.ActionDelay, true, false, Vector3.Zero);
+        if (chest.IsAlive)
+            chest.Open();
+        _stayChestCor = null;
     }
 }
