@@ -63,7 +63,7 @@ public sealed class GameBootTests : IDisposable
         Assert.Equal(60, _world.Runtime.TargetFrameRate);
         Assert.Equal(1, _world.Ads.Initializations);
         Assert.Equal(
-            ["Analytics - LevelStart: currentLevel: 1 levelName: 0 totalLevelsPlayed: 1 levelLoop: 2 levelDiff: easy levelRandom: False"],
+            ["Analytics - LevelStart: currentLevel: 1 levelName: 0 totalLevelsPlayed: 1 levelLoop: 1 levelDiff: easy levelRandom: False"],
             _world.Lines().Where(l => l.StartsWith("Analytics", StringComparison.Ordinal)));
         Assert.Equal([(ProgressionStatus.Start, "Level 1", (int?)null)], _world.Analytics.ProgressionEvents);
     }
