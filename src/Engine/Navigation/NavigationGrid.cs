@@ -18,6 +18,9 @@ internal sealed class NavigationGrid
     // rounding never puts it in the neighbour.
     private const float Inset = 1e-3f;
 
+    // Straight lines over the cells are followed on points a millionth of a cell apart (2^-20).
+    private const int FractionBits = 20;
+
     private Matrix4x4 _toWorld = Matrix4x4.Identity;
     private Matrix4x4 _toLocal = Matrix4x4.Identity;
 
@@ -172,53 +175,59 @@ internal sealed class NavigationGrid
     /// Follows the straight line from local point <paramref name="from"/> (on a walkable cell) toward
     /// <paramref name="to"/> over the cells it crosses, and returns the share of the way (0 to 1) it gets
     /// before a step it may not take; <paramref name="lastCell"/> is the cell it ends in. A line through
-    /// a cell corner takes the diagonal step, so it never slips between two blocked cells.
+    /// a cell corner takes the diagonal step, so it never slips between two blocked cells, and a line
+    /// crosses the same cells whichever way it is followed.
     /// </summary>
     public float Trace(Vector3 from, Vector3 to, out int lastCell)
     {
-        float cs = CellSize;
-        float u0 = from.X / cs, v0 = from.Z / cs, du = to.X / cs - u0, dv = to.Z / cs - v0;
-        int i = (int)MathF.Floor(u0), j = (int)MathF.Floor(v0);
-        int cell = i + j * Width;
+        // The ends are put on a fixed lattice of points (see FractionBits) and every crossing is compared
+        // with the others exactly, from the start: a running sum of crossing times drifts, and at
+        // a corner the drift decides which side of it the line passes.
+        long x0 = ToFixed(from.X), z0 = ToFixed(from.Z), x1 = ToFixed(to.X), z1 = ToFixed(to.Z);
+        long i = x0 >> FractionBits, j = z0 >> FractionBits;
+        int cell = (int)i + (int)j * Width;
         lastCell = cell;
-        int sx = du > 0f ? 1 : du < 0f ? -1 : 0;
-        int sz = dv > 0f ? 1 : dv < 0f ? -1 : 0;
-        int nx = sx == 0 ? 0 : Math.Abs((int)MathF.Floor(u0 + du) - i);
-        int nz = sz == 0 ? 0 : Math.Abs((int)MathF.Floor(v0 + dv) - j);
-        float tDeltaX = sx == 0 ? float.PositiveInfinity : 1f / MathF.Abs(du);
-        float tDeltaZ = sz == 0 ? float.PositiveInfinity : 1f / MathF.Abs(dv);
-        float tMaxX = sx > 0 ? (i + 1 - u0) * tDeltaX : sx < 0 ? (u0 - i) * tDeltaX : float.PositiveInfinity;
-        float tMaxZ = sz > 0 ? (j + 1 - v0) * tDeltaZ : sz < 0 ? (v0 - j) * tDeltaZ : float.PositiveInfinity;
-        const float corner = 1e-6f;
+        long spanX = Math.Abs(x1 - x0), spanZ = Math.Abs(z1 - z0);
+        int sx = Math.Sign(x1 - x0), sz = Math.Sign(z1 - z0);
+        long nx = Math.Abs((x1 >> FractionBits) - i), nz = Math.Abs((z1 >> FractionBits) - j);
+        // How far along each axis the line has to go from its start to the next cell side it meets.
+        long gapX = sx > 0 ? ((i + 1) << FractionBits) - x0 : x0 - (i << FractionBits);
+        long gapZ = sz > 0 ? ((j + 1) << FractionBits) - z0 : z0 - (j << FractionBits);
+        // Lines under a thousand cells long compare in 64 bits (each gap stays within its span and a cell).
+        bool short64 = Math.Max(spanX, spanZ) < 1L << (FractionBits + 10);
         while (nx + nz > 0)
         {
+            // gapX / spanX against gapZ / spanZ: which side comes first, or both at a corner.
+            int order = nz == 0 ? -1 : nx == 0 ? 1
+                : short64 ? (gapX * spanZ).CompareTo(gapZ * spanX)
+                : ((Int128)gapX * spanZ).CompareTo((Int128)gapZ * spanX);
             int move;
-            float t;
-            if (nx > 0 && (nz == 0 || tMaxX < tMaxZ - corner))
+            double t;
+            if (order < 0)
             {
                 move = sx > 0 ? 0 : 2;
-                t = tMaxX;
-                tMaxX += tDeltaX;
+                t = (double)gapX / spanX;
+                gapX += 1L << FractionBits;
                 nx--;
             }
-            else if (nz > 0 && (nx == 0 || tMaxZ < tMaxX - corner))
+            else if (order > 0)
             {
                 move = sz > 0 ? 1 : 3;
-                t = tMaxZ;
-                tMaxZ += tDeltaZ;
+                t = (double)gapZ / spanZ;
+                gapZ += 1L << FractionBits;
                 nz--;
             }
             else
             {
                 move = sx > 0 ? (sz > 0 ? 4 : 7) : (sz > 0 ? 5 : 6);
-                t = MathF.Min(tMaxX, tMaxZ);
-                tMaxX += tDeltaX;
-                tMaxZ += tDeltaZ;
+                t = (double)gapX / spanX;
+                gapX += 1L << FractionBits;
+                gapZ += 1L << FractionBits;
                 nx--;
                 nz--;
             }
             if ((Moves[cell] & (1 << move)) == 0)
-                return Math.Clamp(t, 0f, 1f);
+                return Math.Clamp((float)t, 0f, 1f);
             cell += StepX[move] + StepZ[move] * Width;
             lastCell = cell;
         }
@@ -250,4 +259,7 @@ internal sealed class NavigationGrid
         done = Trace(from, to, out int cell);
         return ClampInto(cell, Vector3.Lerp(from, to, done));
     }
+
+    // A local coordinate in cells, on the lattice Trace follows lines on.
+    private long ToFixed(float local) => (long)Math.Round((double)local / CellSize * (1L << FractionBits));
 }

@@ -298,7 +298,9 @@ internal sealed class NavigationGridBaker
     private static bool TooHigh(float[] heights, int cell, int neighbour, float maxStep) =>
         !(MathF.Abs(heights[cell] - heights[neighbour]) <= maxStep);
 
-    private static void LinkNeighbours(NavigationGrid grid, float maxStep)
+    /// <summary>Sets every walkable cell's steps to its neighbours: sideways to a walkable one within
+    /// <paramref name="maxStep"/>, diagonally only where both sideways steps around the corner are open too.</summary>
+    internal static void LinkNeighbours(NavigationGrid grid, float maxStep)
     {
         int w = grid.Width, d = grid.Depth;
         bool[] walkable = grid.Walkable;

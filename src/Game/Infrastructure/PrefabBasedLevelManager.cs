@@ -4,8 +4,8 @@ using Driftwood.Engine.Scene;
 namespace Infrastructure;
 
 /// <summary>
-/// Brings levels in as instances of level templates under the level holder. A saved index beyond
-/// the list plays the last template (the saved index is left as it is).
+/// Brings levels in as instances of level templates under the level holder, the old instance gone
+/// first. A saved index beyond the list plays the last template (the saved index is left as it is).
 /// </summary>
 public class PrefabBasedLevelManager : LevelManagerBase
 {
@@ -31,7 +31,7 @@ public class PrefabBasedLevelManager : LevelManagerBase
     /// <exception cref="InvalidOperationException">Content gave no templates, no holder, or debug mode without a debug level.</exception>
     public override void LoadLevel()
     {
-        UnloadLevel(false);
+        RemoveLiveLevel();
         _currentLevelIndex = Statistics.CurrentLevelIndex;
         var container = Container;
         if (container.IsDebug)
@@ -52,7 +52,7 @@ public class PrefabBasedLevelManager : LevelManagerBase
         var levels = Container.Levels;
         if ((uint)id >= (uint)levels.Count)
             throw new ArgumentOutOfRangeException(nameof(id), id, $"There are {levels.Count} levels.");
-        UnloadLevel(false);
+        RemoveLiveLevel();
         Instantiate(levels[id]);
     }
 
@@ -76,6 +76,10 @@ public class PrefabBasedLevelManager : LevelManagerBase
         CurrentLevel!.OnLevelLoaded -= LevelLoaded;
         base.LevelLoaded();
     }
+
+    // The old level goes before the new one is made, not at the end of the frame: the new level's
+    // single-instance parts (the resource pool, the build provider) must find themselves alone.
+    private void RemoveLiveLevel() => UnloadLevel(editor: true);
 
     private PrefabsContainer Container =>
         _prefabsContainer ?? throw new InvalidOperationException($"{nameof(PrefabBasedLevelManager)} on '{Name}' has no {nameof(PrefabsContainer)}.");

@@ -16,7 +16,7 @@ namespace Driftwood.Desktop.Tests.Hosting;
 public sealed class GameBootTests : IDisposable
 {
     private const string FirstLevelStart =
-        "Analytics - LevelStart: currentLevel: 1 levelName: 0 totalLevelsPlayed: 1 levelLoop: 2 levelDiff: easy levelRandom: False";
+        "Analytics - LevelStart: currentLevel: 1 levelName: 0 totalLevelsPlayed: 1 levelLoop: 1 levelDiff: easy levelRandom: False";
 
     private HostedGame? _game;
 

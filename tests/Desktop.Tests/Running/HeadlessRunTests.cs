@@ -32,7 +32,7 @@ public class HeadlessRunTests
 
         Assert.True(exitCode == 0, $"Exit code {exitCode}; stderr:\n{stderr}");
         string[] log = File.ReadAllLines(temp.Combine("logs", "driftwood.log"));
-        Assert.Contains("Analytics - LevelStart: currentLevel: 1 levelName: 0 totalLevelsPlayed: 1 levelLoop: 2 levelDiff: easy levelRandom: False", log);
+        Assert.Contains("Analytics - LevelStart: currentLevel: 1 levelName: 0 totalLevelsPlayed: 1 levelLoop: 1 levelDiff: easy levelRandom: False", log);
         Assert.Contains("[Analytics] progression Start:Level 1", log);
         string analytics = Assert.Single(File.ReadAllLines(temp.Combine("analytics.jsonl")));
         Assert.Contains("\"category\":\"progression\",\"event_id\":\"Start:Level 1\"", analytics, StringComparison.Ordinal);

@@ -3,6 +3,8 @@ using Driftwood.Content.Loading;
 using Driftwood.Content.Scenes;
 using Driftwood.Engine.Platform;
 using Driftwood.Engine.Rendering;
+using Gameplay.Build;
+using Gameplay.Resources;
 using Infrastructure;
 using Morvane.Utils;
 
@@ -63,7 +65,7 @@ public sealed class GameBootTests : IDisposable
         Assert.Equal(60, _world.Runtime.TargetFrameRate);
         Assert.Equal(1, _world.Ads.Initializations);
         Assert.Equal(
-            ["Analytics - LevelStart: currentLevel: 1 levelName: 0 totalLevelsPlayed: 1 levelLoop: 2 levelDiff: easy levelRandom: False"],
+            ["Analytics - LevelStart: currentLevel: 1 levelName: 0 totalLevelsPlayed: 1 levelLoop: 1 levelDiff: easy levelRandom: False"],
             _world.Lines().Where(l => l.StartsWith("Analytics", StringComparison.Ordinal)));
         Assert.Equal([(ProgressionStatus.Start, "Level 1", (int?)null)], _world.Analytics.ProgressionEvents);
     }
@@ -84,5 +86,20 @@ public sealed class GameBootTests : IDisposable
         Assert.Contains("[MyAds] InterstitialShow isInterstitialLoaded - FalseisShowingAds - False interstitialTimerOver - False", _world.Lines());
         Assert.Equal(2, _world.Lines().Count(l => l.StartsWith("Analytics - LevelStart: currentLevel: 1 levelName: 0 ", StringComparison.Ordinal)));
         Assert.Equal(renderers, _world.Scene.Registry<MeshRenderer>().Count);
+    }
+
+    [Fact]
+    public void RestartLeavesOnlyTheNewLevelsPoolAndBuildProviderWithoutASecondInstanceWarning()
+    {
+        _world.Run(3, Frame);
+
+        Main.StartLevel();
+        Main.RestartGameInGame();
+        _world.Run(3, Frame);
+
+        Assert.DoesNotContain(_world.Lines(LogLevel.Warning), l => l.StartsWith("[Singleton]", StringComparison.Ordinal));
+        var level = Level;
+        Assert.True(ResourcePool.Instance!.Transform.IsChildOf(level.Transform));
+        Assert.True(BuildProvider.Instance!.Transform.IsChildOf(level.Transform));
     }
 }

@@ -1,5 +1,8 @@
 using Common;
+using Driftwood.Engine.Platform;
+using Driftwood.Engine.Scene;
 using Infrastructure;
+using Utils;
 
 namespace Driftwood.Game.Tests.Infrastructure;
 
@@ -102,6 +105,29 @@ public sealed class PrefabBasedLevelManagerTests : IDisposable
 
         Assert.Equal([FlowWorld.LevelName(2)], _flow.LiveLevels());
         Assert.Equal(1, loaded);
+    }
+
+    private sealed class LevelPool : Singleton<LevelPool>;
+
+    [Fact]
+    public void ReloadRemovesTheOldLevelBeforeTheNewOneIsMadeSoItsSingleInstancesAreFoundOnce()
+    {
+        _flow.Manager.PrefabsContainer!.Levels[0] = new Template<Level>("Pooled Level", root =>
+        {
+            root.Scene.CreateObject("Pool", root.Transform).AddComponent<LevelPool>();
+            return root.AddComponent<Level>();
+        });
+        _flow.Boot();
+        var old = _flow.Level!;
+
+        _flow.Manager.LoadLevel();
+
+        Assert.False(old.IsAlive);
+        Assert.Empty(_flow.World.Lines(LogLevel.Warning));
+        Assert.True(LevelPool.Instance!.Transform.IsChildOf(_flow.Level!.Transform));
+        _flow.World.Run(1);
+        Assert.Empty(_flow.World.Lines(LogLevel.Warning));
+        Assert.Equal(["Pooled Level"], _flow.LiveLevels());
     }
 
     [Fact]

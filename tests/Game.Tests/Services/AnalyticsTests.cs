@@ -85,14 +85,21 @@ public sealed class AnalyticsTests : IDisposable
         Assert.Equal("Level 4", _world.Analytics.ProgressionEvents[^1].Progression);
     }
 
+    // With N levels, level numbers 1..N are the first loop, N+1..2N the second, and so on.
     [Theory]
     [InlineData(0, false, 5, 1, false)]
     [InlineData(0, true, 5, 1, true)]
+    [InlineData(1, false, 1, 1, false)]
+    [InlineData(1, true, 2, 2, true)]
+    [InlineData(1, true, 3, 3, true)]
+    [InlineData(3, false, 1, 1, false)]
     [InlineData(3, false, 2, 1, false)]
-    [InlineData(3, false, 3, 2, false)]
-    [InlineData(3, true, 3, 2, false)]
+    [InlineData(3, false, 3, 1, false)]
+    [InlineData(3, true, 3, 1, false)]
     [InlineData(3, true, 4, 2, true)]
-    [InlineData(2, true, 6, 4, true)]
+    [InlineData(3, true, 6, 2, true)]
+    [InlineData(3, true, 7, 3, true)]
+    [InlineData(2, true, 6, 3, true)]
     public void LoopAndRandomFollowTheLevelChangesAgainstTheLevelCount(
         int uniqueLevels, bool randomizer, int levelChanges, int loop, bool random)
     {

@@ -135,6 +135,13 @@ internal static class ShapeTests
         return -(depth + round.Radius);
     }
 
+    // A capsule is met first on its side when the ray reaches the side's cylinder between the
+    // ends, else on the cap of the end it comes in over; choosing by where, not by which distance
+    // is shorter, keeps the right normal where the side and a cap are a rounding step apart.
+    // Both quadratics are solved about the ray's point of closest approach: the textbook
+    // discriminant subtracts two squares of the distance to the shape, which in single precision
+    // swallow a small shape's radius a few tens of metres away, while the offset from the closest
+    // approach is as small as the shape, and so is its rounding.
     private static bool RaycastRound(in Shape s, Vector3 origin, Vector3 direction, out float distance, out Vector3 normal)
     {
         distance = 0f;
@@ -150,55 +157,62 @@ internal static class ShapeTests
             return true;
         }
 
-        float best = float.PositiveInfinity;
-        if (RaySphere(origin, direction, s.P0, s.Radius, out float t) && t < best)
-        {
-            best = t;
-            normal = origin + direction * t - s.P0;
-        }
         Vector3 axis = s.P1 - s.P0;
         float length = axis.Length();
+        Vector3 cap = s.P0;
         if (length > 1e-6f)
         {
-            if (RaySphere(origin, direction, s.P1, s.Radius, out t) && t < best)
-            {
-                best = t;
-                normal = origin + direction * t - s.P1;
-            }
             Vector3 u = axis / length;
             Vector3 m = origin - s.P0;
-            Vector3 mFlat = m - u * Vector3.Dot(m, u), dFlat = direction - u * Vector3.Dot(direction, u);
-            float a = Vector3.Dot(dFlat, dFlat), b = Vector3.Dot(mFlat, dFlat), c = Vector3.Dot(mFlat, mFlat) - radius2;
-            float discriminant = b * b - a * c;
-            if (a > 1e-12f && discriminant >= 0f)
+            float mAlong = Vector3.Dot(m, u), dAlong = Vector3.Dot(direction, u);
+            // Seen down the axis, the side is a circle of the radius.
+            Vector3 mFlat = m - u * mAlong, dFlat = direction - u * dAlong;
+            float a = Vector3.Dot(dFlat, dFlat);
+            float along = mAlong;
+            if (a > 1e-12f)
             {
-                t = (-b - MathF.Sqrt(discriminant)) / a;
-                float along = Vector3.Dot(m + direction * t, u);
-                if (t >= 0f && t < best && along >= 0f && along <= length)
+                float closest = -Vector3.Dot(mFlat, dFlat) / a;
+                Vector3 gap = mFlat + dFlat * closest;
+                float half2 = radius2 - gap.LengthSquared();
+                if (half2 < 0f)
+                    return false;
+                float back = MathF.Sqrt(half2 / a);
+                float t = closest - back;
+                if (t >= 0f)
                 {
-                    best = t;
-                    normal = mFlat + dFlat * t;
+                    along = mAlong + dAlong * t;
+                    if (along >= 0f && along <= length)
+                    {
+                        distance = t;
+                        normal = Vector3.Normalize(gap - dFlat * back);
+                        return true;
+                    }
                 }
             }
+            cap = along < 0f ? s.P0 : s.P1;
         }
-        if (float.IsPositiveInfinity(best))
+        if (!RaySphere(origin, direction, cap, radius2, out distance, out normal))
             return false;
-        distance = best;
         normal = Vector3.Normalize(normal);
         return true;
     }
 
-    private static bool RaySphere(Vector3 origin, Vector3 direction, Vector3 center, float radius, out float t)
+    /// <summary>A ray from outside a sphere: the distance to its surface and the way out there (not unit).</summary>
+    private static bool RaySphere(Vector3 origin, Vector3 direction, Vector3 center, float radius2, out float t, out Vector3 normal)
     {
         Vector3 m = origin - center;
-        float b = Vector3.Dot(m, direction), c = Vector3.Dot(m, m) - radius * radius;
+        float b = Vector3.Dot(m, direction);
         t = 0f;
-        if (c > 0f && b > 0f)
+        normal = Vector3.Zero;
+        if (b > 0f)
             return false;
-        float discriminant = b * b - c;
-        if (discriminant < 0f)
+        Vector3 gap = m - direction * b;
+        float half2 = radius2 - gap.LengthSquared();
+        if (half2 < 0f)
             return false;
-        t = MathF.Max(0f, -b - MathF.Sqrt(discriminant));
+        float back = MathF.Sqrt(half2);
+        t = MathF.Max(0f, -b - back);
+        normal = gap - direction * back;
         return true;
     }
 

@@ -56,7 +56,7 @@ public class MyAnalyticsManager : Behaviour
             _levelIncrementalNumber += 1;
             store.SetInt(LevelIncrementalNumberKey, _levelIncrementalNumber);
         }
-        _levelLoop = (_totalUniqueLevelsCount == 0 ? 0 : _levelIncrementalNumber / _totalUniqueLevelsCount) + 1;
+        _levelLoop = LoopOf(_levelIncrementalNumber, _totalUniqueLevelsCount);
         _levelRandom = _levelRandomizer && _levelIncrementalNumber > _totalUniqueLevelsCount;
         GameLog.Info("Analytics - LevelStart: currentLevel: " + _levelIncrementalNumber + " levelName: " + _levelCurrentName
             + " totalLevelsPlayed: " + _totalLevelStartCounter + " levelLoop: " + _levelLoop + " levelDiff: " + _levelDifficulty
@@ -187,6 +187,10 @@ public class MyAnalyticsManager : Behaviour
         RelayToPublisher("session_start");
         _isGameStarted = true;
     }
+
+    // Level numbers 1..N make the first pass through N levels, N+1..2N the second, and so on.
+    private static int LoopOf(int levelNumber, int uniqueLevels) =>
+        uniqueLevels <= 0 || levelNumber <= 1 ? 1 : (levelNumber - 1) / uniqueLevels + 1;
 
     private static IGameAnalytics Service => GameRuntime.Services.Analytics;
 
