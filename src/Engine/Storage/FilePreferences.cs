@@ -153,10 +153,13 @@ public sealed class FilePreferences : IPreferences, IDisposable
         _lock.Dispose();
     }
 
+    // A folder or a symbolic link where the store makes a file of its own (the lock, the temporary
+    // file) is set aside, so that it never blocks the store or is opened through.
     private static void ClearTheWay(StoreFiles files, string path, string what, IDevLog log)
     {
-        if (files.SetAsideIfInTheWay(path) is { } aside)
-            log.Write(LogLevel.Warning, $"'{path}' is a folder or a link in the place of the preferences store's {what} and was set aside as '{aside}'.");
+        string? kind = new FileInfo(path).LinkTarget is not null ? "a symbolic link" : Directory.Exists(path) ? "a folder" : null;
+        if (kind is not null)
+            log.Write(LogLevel.Warning, $"'{path}' is {kind}, not the preferences store's {what}, and was set aside as '{files.SetAside(path)}'.");
     }
 
     private PreferenceTable Table

@@ -81,14 +81,6 @@ internal sealed class StoreFiles
     }
 
     /// <summary>
-    /// Sets aside a folder or a symbolic link found where the store makes a file of its own (the
-    /// lock, the temporary file), so that it is never opened through. Returns the new name, or
-    /// null when nothing was in the way.
-    /// </summary>
-    public string? SetAsideIfInTheWay(string path) =>
-        Directory.Exists(path) || new FileInfo(path).LinkTarget is not null ? SetAside(path) : null;
-
-    /// <summary>
     /// Deletes the temporary file a killed save left behind. It is never read: a save that had
     /// not reached its rename never finished.
     /// </summary>

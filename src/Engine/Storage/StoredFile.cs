@@ -12,7 +12,7 @@ internal readonly record struct StoredFile(StoredFileStatus Status, Dictionary<s
     public static StoredFile Inspect(string path)
     {
         if (Directory.Exists(path))
-            return new StoredFile(StoredFileStatus.NotAFile, null, "is a folder, not a file");
+            return new StoredFile(StoredFileStatus.NotAFile, null, "is a folder");
         if (!File.Exists(path))
             return new StoredFile(StoredFileStatus.Missing, null, "is missing");
 

@@ -40,7 +40,7 @@ public sealed class FilePreferencesInTheWayTests : IDisposable
             var line = Assert.Single(Said());
             Assert.Equal(LogLevel.Warning, line.Level);
             Assert.Contains($"'{blocked}' ", line.Message, StringComparison.Ordinal);
-            Assert.Contains($"a folder", line.Message, StringComparison.Ordinal);
+            Assert.Contains("is a folder", line.Message, StringComparison.Ordinal);
             Assert.Contains($"set aside as '{Main}{blockedSuffix}.bad-1'", line.Message, StringComparison.Ordinal);
             Assert.True(Directory.Exists(Path.Combine(blocked + ".bad-1", "inside")));
 
@@ -81,8 +81,8 @@ public sealed class FilePreferencesInTheWayTests : IDisposable
         Assert.Equal(target, new FileInfo(link + ".bad-1").LinkTarget);
         var line = Assert.Single(Said());
         Assert.Equal(LogLevel.Warning, line.Level);
-        Assert.Equal($"'{link}' is a folder or a link in the place of the preferences store's "
-            + (linkSuffix == ".tmp" ? "temporary file" : "lock file") + $" and was set aside as '{Main}{linkSuffix}.bad-1'.", line.Message);
+        Assert.Equal($"'{link}' is a symbolic link, not the preferences store's "
+            + (linkSuffix == ".tmp" ? "temporary file" : "lock file") + $", and was set aside as '{Main}{linkSuffix}.bad-1'.", line.Message);
     }
 
     // A link planted under the temporary name while the game runs is removed, not written through.
