@@ -6,9 +6,9 @@ namespace Driftwood.Engine.Storage;
 /// Chooses what a store opens with. A good store file wins; a damaged backup beside it is set aside
 /// with a warning, so that it is noticed before it is needed. Otherwise a damaged store file is set
 /// aside and the backup is used if it is good; a damaged backup is set aside too and the store
-/// starts empty. A folder in a file's place is set aside the same way. A file of a newer format is left untouched and turns saving off, so that going
-/// back to an older build never destroys what a newer one saved. Whatever was wrong goes into one
-/// log line.
+/// starts empty. A folder in a file's place is set aside the same way. A file of a newer format is
+/// left untouched and turns saving off, so that going back to an older build never destroys what a
+/// newer one saved. Whatever was wrong goes into one log line.
 /// </summary>
 internal static class StoreLoader
 {
