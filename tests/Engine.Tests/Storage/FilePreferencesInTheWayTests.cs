@@ -85,6 +85,32 @@ public sealed class FilePreferencesInTheWayTests : IDisposable
             + (linkSuffix == ".tmp" ? "temporary file" : "lock file") + $", and was set aside as '{Main}{linkSuffix}.bad-1'.", line.Message);
     }
 
+    // The store file and its backup are only ever renamed into place, so a link there is replaced.
+    [Theory]
+    [InlineData("")]
+    [InlineData(".bak")]
+    public void ALinkInThePlaceOfTheStoreFileOrItsBackupIsReplacedNeverWrittenThrough(string linkSuffix)
+    {
+        string target = _folder.File("elsewhere.dat"), link = _folder.File(Main + linkSuffix);
+        File.WriteAllBytes(target, _good);
+        File.CreateSymbolicLink(link, target);
+
+        using (var store = FilePreferences.Open(_folder.Path, _log))
+        {
+            for (int level = 6; level <= 7; level++)
+            {
+                store.SetInt("level", level);
+                store.Flush();
+            }
+        }
+
+        Assert.Equal(_good, File.ReadAllBytes(target));
+        Assert.Null(new FileInfo(_folder.File(Main)).LinkTarget);
+        Assert.Null(new FileInfo(_folder.File(Main + ".bak")).LinkTarget);
+        using var reopened = FilePreferences.Open(_folder.Path, _log);
+        Assert.Equal(7, reopened.GetInt("level"));
+    }
+
     // A link planted under the temporary name while the game runs is removed, not written through.
     [Fact]
     public void ALinkPutInPlaceOfTheTemporaryFileDuringARunIsNeverWrittenThrough()
