@@ -5,6 +5,9 @@ internal sealed class FullDiskStream(int room) : Stream
 {
     public MemoryStream Written { get; } = new();
 
+    /// <summary>Whether the file was closed.</summary>
+    public bool Closed { get; private set; }
+
     public override bool CanRead => false;
 
     public override bool CanSeek => false;
@@ -35,4 +38,10 @@ internal sealed class FullDiskStream(int room) : Stream
     public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
 
     public override void SetLength(long value) => throw new NotSupportedException();
+
+    protected override void Dispose(bool disposing)
+    {
+        Closed = true;
+        base.Dispose(disposing);
+    }
 }
