@@ -4,7 +4,8 @@ namespace Driftwood.Desktop.Folders;
 
 /// <summary>
 /// Opens the run's log file. The previous run's log is kept as "driftwood.log.1" (and the one
-/// before is dropped), so the log never grows past two runs.
+/// before is dropped), so the log never grows past two runs. Both are renamed, never written
+/// through, so a symbolic link in either place is moved or replaced, not followed.
 /// </summary>
 internal static class LogFile
 {
@@ -18,7 +19,8 @@ internal static class LogFile
         {
             if (File.Exists(path))
                 File.Move(path, PreviousPath(path), overwrite: true);
-            var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
+            // Made new rather than opened, so a link put in the log's place is refused, never written through.
+            var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.Read);
             problem = null;
             return new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false));
         }

@@ -22,6 +22,7 @@ internal sealed class GameWindow : IDisposable
     private int _windowedHeight;
     private bool _fullscreen;
     private float _saveCountdown = -1f;
+    private bool _saveFailing;
 
     private GameWindow(string? settingsPath, IDevLog log, WindowSettings settings)
     {
@@ -110,8 +111,11 @@ internal sealed class GameWindow : IDisposable
         _saveCountdown = -1f;
         if (_settingsPath is null)
             return;
-        if (Settings.Save(_settingsPath) is { } problem)
+        // A disk that stays full would fail every save the same way: say so once, until one works.
+        string? problem = Settings.Save(_settingsPath);
+        if (problem is not null && !_saveFailing)
             _log.Write(LogLevel.Warning, problem);
+        _saveFailing = problem is not null;
     }
 
     /// <summary>A remembered size from a larger monitor shrinks to fit this one.</summary>

@@ -45,7 +45,10 @@ internal sealed record WindowSettings(int Width, int Height, bool Fullscreen)
         string temporary = path + ".tmp";
         try
         {
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write))
+            // Whatever a killed run (or anyone else) left under the temporary name goes first, and the
+            // file is made new: a link in its place is removed, never written through.
+            File.Delete(temporary);
+            using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write))
             using (var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
             {
                 json.WriteStartObject();

@@ -5,7 +5,8 @@ namespace Driftwood.Engine.Diagnostics;
 /// <summary>
 /// The development log that writes each line, prefixed with its level, to any number of text
 /// writers (the console, a log file). Lines below <see cref="MinimumLevel"/> are dropped. A writer
-/// that fails is dropped so that logging never takes the game down.
+/// that fails (a full disk, a closed console) is closed and dropped, and the other writers get one
+/// warning line saying so: logging never takes the game down, not even when the log is closed.
 /// </summary>
 public sealed class DevLog : IDevLog, IDisposable
 {
@@ -27,19 +28,31 @@ public sealed class DevLog : IDevLog, IDisposable
     {
         if (level < MinimumLevel)
             return;
-        string line = Format(level, message);
+        if (WriteToAll(Format(level, message)) is { } failure)
+            WriteToAll(Format(LogLevel.Warning, $"A log output failed and is no longer written ({failure.Message})."));
+    }
+
+    /// <summary>Writes the line to every writer; returns the first failure, after dropping each writer that failed.</summary>
+    private Exception? WriteToAll(string line)
+    {
+        Exception? failure = null;
         for (int i = _writers.Count - 1; i >= 0; i--)
         {
+            var writer = _writers[i];
             try
             {
-                _writers[i].WriteLine(line);
-                _writers[i].Flush();
+                writer.WriteLine(line);
+                writer.Flush();
             }
-            catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException)
+            catch (Exception e) when (IsWriteFailure(e))
             {
                 _writers.RemoveAt(i);
+                if (_owned.Remove(writer))
+                    CloseQuietly(writer);
+                failure ??= e;
             }
         }
+        return failure;
     }
 
     /// <summary>The shape of one line: the message as it is, with a level tag for anything but Info.</summary>
@@ -54,8 +67,23 @@ public sealed class DevLog : IDevLog, IDisposable
     public void Dispose()
     {
         foreach (var writer in _owned)
-            writer.Dispose();
+            CloseQuietly(writer);
         _owned.Clear();
         _writers.Clear();
+    }
+
+    private static bool IsWriteFailure(Exception e) => e is IOException or ObjectDisposedException or UnauthorizedAccessException;
+
+    // Closing flushes what the writer still holds; for a writer that already failed that fails
+    // again, and there is nobody left to tell.
+    private static void CloseQuietly(TextWriter writer)
+    {
+        try
+        {
+            writer.Dispose();
+        }
+        catch (Exception e) when (IsWriteFailure(e))
+        {
+        }
     }
 }

@@ -8,7 +8,9 @@ namespace Driftwood.Engine.Storage;
 /// under way). A damaged store file is renamed to "&lt;name&gt;.bad-&lt;n&gt;" and the backup
 /// "&lt;name&gt;.bak" is used instead; a file from a newer build is never overwritten. A lock file
 /// "&lt;name&gt;.lock" keeps a second running copy of the game out of the same folder while the
-/// store is open. The file format is described on <see cref="PreferencesFileFormat"/>.
+/// store is open. A folder in the place of any of these files is set aside like a damaged file,
+/// and the store never writes through a symbolic link. The file format is described on
+/// <see cref="PreferencesFileFormat"/>.
 /// </summary>
 /// <remarks>
 /// Disposing releases the lock and does not save: call <see cref="Flush"/> first to keep changes.
@@ -61,7 +63,9 @@ public sealed class FilePreferences : IPreferences, IDisposable
         try
         {
             Directory.CreateDirectory(files.Folder);
+            ClearTheWay(files, files.LockPath, "lock file", log);
             heldLock = StoreLock.Acquire(files.LockPath, files.Folder);
+            ClearTheWay(files, files.TempPath, "temporary file", log);
             files.RemoveLeftoverTemp();
             return new FilePreferences(files, heldLock, StoreLoader.Load(files, log), log);
         }
@@ -147,6 +151,15 @@ public sealed class FilePreferences : IPreferences, IDisposable
             return;
         _disposed = true;
         _lock.Dispose();
+    }
+
+    // A folder or a symbolic link where the store makes a file of its own (the lock, the temporary
+    // file) is set aside, so that it never blocks the store or is opened through.
+    private static void ClearTheWay(StoreFiles files, string path, string what, IDevLog log)
+    {
+        string? kind = new FileInfo(path).LinkTarget is not null ? "a symbolic link" : Directory.Exists(path) ? "a folder" : null;
+        if (kind is not null)
+            log.Write(LogLevel.Warning, $"'{path}' is {kind}, not the preferences store's {what}, and was set aside as '{files.SetAside(path)}'.");
     }
 
     private PreferenceTable Table

@@ -36,7 +36,9 @@ internal sealed class StoreFiles
         bool movedToBackup = false;
         try
         {
-            using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            // Made new, so that a link put under the temporary name is removed, never written through.
+            RemoveLeftoverTemp();
+            using (var stream = new FileStream(TempPath, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 stream.Write(contents);
                 stream.Flush(flushToDisk: true);
@@ -59,17 +61,20 @@ internal sealed class StoreFiles
     }
 
     /// <summary>
-    /// Renames a damaged file out of the way to the first free "&lt;name&gt;.bad-&lt;n&gt;", so that
-    /// it is kept for a look but never read again. Returns the new file name.
+    /// Renames a damaged file (or a folder in a file's place) out of the way to the first free
+    /// "&lt;name&gt;.bad-&lt;n&gt;", so that it is kept for a look but never read again. Returns the new name.
     /// </summary>
     public string SetAside(string path)
     {
         for (int n = 1; ; n++)
         {
             string target = $"{path}.bad-{n}";
-            if (File.Exists(target) || Directory.Exists(target))
+            if (Path.Exists(target))
                 continue;
-            File.Move(path, target, overwrite: false);
+            if (Directory.Exists(path))
+                Directory.Move(path, target);
+            else
+                File.Move(path, target, overwrite: false);
             FolderSync.Sync(Folder);
             return Path.GetFileName(target);
         }
@@ -79,11 +84,7 @@ internal sealed class StoreFiles
     /// Deletes the temporary file a killed save left behind. It is never read: a save that had
     /// not reached its rename never finished.
     /// </summary>
-    public void RemoveLeftoverTemp()
-    {
-        if (File.Exists(TempPath))
-            File.Delete(TempPath);
-    }
+    public void RemoveLeftoverTemp() => File.Delete(TempPath);
 
     // Undoing a failed save is best effort: the save's own error is the one worth reporting, and
     // whatever is left is a complete file that the next open knows how to use.

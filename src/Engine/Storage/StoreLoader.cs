@@ -3,29 +3,37 @@ using Driftwood.Engine.Platform;
 namespace Driftwood.Engine.Storage;
 
 /// <summary>
-/// Chooses what a store opens with. A good store file wins. Otherwise a damaged store file is set
+/// Chooses what a store opens with. A good store file wins; a damaged backup beside it is set aside
+/// with a warning, so that it is noticed before it is needed. Otherwise a damaged store file is set
 /// aside and the backup is used if it is good; a damaged backup is set aside too and the store
-/// starts empty. A file of a newer format is left untouched and turns saving off, so that going
-/// back to an older build never destroys what a newer one saved. Whatever was wrong goes into one
-/// log line.
+/// starts empty. A folder in a file's place is set aside the same way. A file of a newer format is
+/// left untouched and turns saving off, so that going back to an older build never destroys what a
+/// newer one saved. Whatever was wrong goes into one log line.
 /// </summary>
 internal static class StoreLoader
 {
     public static LoadedStore Load(StoreFiles files, IDevLog log)
     {
         var main = StoredFile.Inspect(files.MainPath);
-        if (main.Status == StoredFileStatus.Good)
-            return new LoadedStore(main.Entries!, CanSave: true, FromBackup: false);
-
         var backup = StoredFile.Inspect(files.BackupPath);
+        if (main.Status == StoredFileStatus.Good)
+        {
+            if (backup.MustBeSetAside)
+            {
+                log.Write(LogLevel.Warning, $"Preferences backup '{files.BackupPath}' {backup.Problem} and was set aside as "
+                    + $"'{files.SetAside(files.BackupPath)}'; the next save makes a new backup.");
+            }
+            return new LoadedStore(main.Entries!, CanSave: true, FromBackup: false);
+        }
+
         if (main.Status == StoredFileStatus.Missing && backup.Status == StoredFileStatus.Missing)
         {
             log.Write(LogLevel.Debug, $"No preferences file at '{files.MainPath}' yet; starting from defaults.");
             return new LoadedStore(new Dictionary<string, PreferenceEntry>(StringComparer.Ordinal), CanSave: true, FromBackup: false);
         }
 
-        string? mainAside = main.Status == StoredFileStatus.Damaged ? files.SetAside(files.MainPath) : null;
-        string? backupAside = backup.Status == StoredFileStatus.Damaged ? files.SetAside(files.BackupPath) : null;
+        string? mainAside = main.MustBeSetAside ? files.SetAside(files.MainPath) : null;
+        string? backupAside = backup.MustBeSetAside ? files.SetAside(files.BackupPath) : null;
         bool fromBackup = backup.Status == StoredFileStatus.Good;
         bool canSave = main.Status != StoredFileStatus.Newer && backup.Status != StoredFileStatus.Newer;
 
@@ -35,7 +43,7 @@ internal static class StoreLoader
     }
 
     // A save interrupted between its two renames leaves only the backup: nothing was lost, so that
-    // is news, not a warning. Losing values to damage is an error.
+    // is news, not a warning. Losing values to damage is an error; a folder in the way lost none.
     private static LogLevel LevelOf(StoredFile main, StoredFile backup)
     {
         if (backup.Status == StoredFileStatus.Good)
@@ -57,7 +65,7 @@ internal static class StoreLoader
         {
             StoredFileStatus.Good => $"; loaded the backup '{backupName}'",
             StoredFileStatus.Missing => "; there is no backup, so preferences start from defaults",
-            StoredFileStatus.Damaged => $"; the backup '{backupName}' {backup.Problem} and was set aside as '{backupAside}', so preferences start from defaults",
+            StoredFileStatus.Damaged or StoredFileStatus.NotAFile => $"; the backup '{backupName}' {backup.Problem} and was set aside as '{backupAside}', so preferences start from defaults",
             _ => $"; the backup '{backupName}' {backup.Problem} and was left untouched, so preferences start from defaults",
         };
         if (!canSave)

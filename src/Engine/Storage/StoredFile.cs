@@ -6,8 +6,13 @@ namespace Driftwood.Engine.Storage;
 /// </summary>
 internal readonly record struct StoredFile(StoredFileStatus Status, Dictionary<string, PreferenceEntry>? Entries, string Problem)
 {
+    /// <summary>Whether the file is renamed out of the way when the store opens.</summary>
+    public bool MustBeSetAside => Status is StoredFileStatus.Damaged or StoredFileStatus.NotAFile;
+
     public static StoredFile Inspect(string path)
     {
+        if (Directory.Exists(path))
+            return new StoredFile(StoredFileStatus.NotAFile, null, "is a folder");
         if (!File.Exists(path))
             return new StoredFile(StoredFileStatus.Missing, null, "is missing");
 

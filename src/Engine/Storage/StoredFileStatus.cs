@@ -7,4 +7,7 @@ internal enum StoredFileStatus
     Good,
     Damaged,
     Newer,
+
+    /// <summary>A folder is in the way: set aside like a damaged file, though no values were lost to it.</summary>
+    NotAFile,
 }

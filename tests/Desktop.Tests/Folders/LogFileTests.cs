@@ -38,4 +38,26 @@ public class LogFileTests
         Assert.Contains("console only", problem, StringComparison.Ordinal);
         Assert.DoesNotContain('\n', problem);
     }
+
+    [Theory]
+    [InlineData("driftwood.log")]
+    [InlineData("driftwood.log.1")]
+    public void ALinkInTheLogsPlaceIsMovedOrReplacedNeverWrittenThrough(string linkName)
+    {
+        using var temp = new TempFolder();
+        string path = temp.Combine("driftwood.log"), target = temp.Combine("elsewhere.txt");
+        File.WriteAllText(target, "not the game's");
+        File.CreateSymbolicLink(temp.Combine(linkName), target);
+
+        for (int run = 0; run < 2; run++)
+        {
+            using var writer = LogFile.Open(path, out string? problem);
+            Assert.Null(problem);
+            writer!.WriteLine("run");
+        }
+
+        Assert.Equal("not the game's", File.ReadAllText(target));
+        Assert.Null(new FileInfo(path).LinkTarget);
+        Assert.Null(new FileInfo(LogFile.PreviousPath(path)).LinkTarget);
+    }
 }

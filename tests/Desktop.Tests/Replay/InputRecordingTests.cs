@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Buffers.Binary;
 using System.Globalization;
 using System.Numerics;
@@ -88,6 +89,37 @@ public class InputRecordingTests
 
         Assert.StartsWith($"the input recording '{path}' cannot be read", e.Message, StringComparison.Ordinal);
     }
+
+    // A named pipe opened the ordinary way waits for a writer that never comes; it must be refused at once.
+    [Fact]
+    public async Task ANamedPipeOrAFolderIsRefusedAtOnceNamingTheFile()
+    {
+        using var temp = new TempFolder();
+        string pipe = temp.Combine("pipe.rec"), folder = temp.Combine("folder.rec");
+        Assert.Equal(0, MakeFifo(pipe, 0x180));
+        Directory.CreateDirectory(folder);
+
+        var opening = Task.Run(() => InputPlayback.Open(pipe));
+        if (await Task.WhenAny(opening, Task.Delay(TimeSpan.FromSeconds(30))) != opening)
+        {
+            using (new FileStream(pipe, FileMode.Open, FileAccess.Write))
+            {
+                // Lets the waiting open go, so the test fails instead of hanging.
+            }
+            Assert.Fail("opening a named pipe as a recording waited for a writer");
+        }
+        var refused = new[] { await Assert.ThrowsAsync<InputRecordingException>(() => opening), Assert.Throws<InputRecordingException>(() => InputPlayback.Open(folder)) };
+
+        Assert.Equal(
+            [
+                $"the input recording '{pipe}' cannot be read (it is a named pipe or a device, not a file)",
+                $"the input recording '{folder}' cannot be read (it is a folder, not a file)",
+            ],
+            refused.Select(e => e.Message));
+    }
+
+    [DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
+    private static extern int MakeFifo([MarshalAs(UnmanagedType.LPUTF8Str)] string path, uint mode);
 
     [Fact]
     public void RecordingIntoAFolderThatIsAFileFailsNamingThePath()

@@ -133,4 +133,39 @@ public sealed class JsonLinesAnalyticsTests : IDisposable
         Assert.Equal(LogLevel.Warning, warning.Level);
         Assert.Contains("analytics events are not kept", warning.Message, StringComparison.Ordinal);
     }
+
+    // The system's always-full device stands in for a disk that filled up during the run.
+    [Fact]
+    public void AFullDiskCostsOneWarningAndTheGameNeverHearsOfIt()
+    {
+        var analytics = new JsonLinesAnalytics(new FileStream("/dev/full", FileMode.Open, FileAccess.Write), "/data/analytics.jsonl", _log, verbose: false);
+
+        analytics.ProgressionEvent(ProgressionStatus.Start, "Level 1");
+        analytics.DesignEvent("funnel:counts:BuildTileCount", 3f);
+        analytics.Dispose();
+
+        var line = Assert.Single(_log.Lines);
+        Assert.Equal(LogLevel.Warning, line.Level);
+        Assert.StartsWith("[Analytics] /data/analytics.jsonl cannot be written (No space left on device", line.Message, StringComparison.Ordinal);
+        Assert.EndsWith("); later analytics events are not kept.", line.Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ALinkInThePlaceOfTheFileIsNeverWrittenThrough(bool targetExists)
+    {
+        string target = _folder.Combine("elsewhere.txt");
+        if (targetExists)
+            File.WriteAllText(target, "not the game's");
+        File.CreateSymbolicLink(_folder.Combine(JsonLinesAnalytics.FileName), target);
+
+        using (var analytics = new JsonLinesAnalytics(_folder.Path, _log, verbose: false))
+            analytics.DesignEvent("one");
+
+        Assert.Equal(targetExists ? "not the game's" : null, File.Exists(target) ? File.ReadAllText(target) : null);
+        Assert.Equal(
+            [(LogLevel.Warning, $"[Analytics] {_folder.Combine(JsonLinesAnalytics.FileName)} is a link to '{target}', not a file of the game's own; analytics events are not kept.")],
+            _log.Lines);
+    }
 }

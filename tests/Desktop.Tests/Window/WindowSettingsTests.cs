@@ -69,4 +69,24 @@ public class WindowSettingsTests
         Assert.Equal(WindowSettings.Default, WindowSettings.Load(path, out _));
         Assert.NotNull(WindowSettings.Default.Save(path));
     }
+
+    [Theory]
+    [InlineData("window.json.tmp", true)]
+    [InlineData("window.json.tmp", false)]
+    [InlineData("window.json", true)]
+    public void ALinkInTheWayIsReplacedNeverWrittenThrough(string linkName, bool targetExists)
+    {
+        using var temp = new TempFolder();
+        string path = temp.Combine("window.json"), target = temp.Combine("elsewhere.txt");
+        if (targetExists)
+            File.WriteAllText(target, "not the game's");
+        File.CreateSymbolicLink(temp.Combine(linkName), target);
+
+        Assert.Null(new WindowSettings(1600, 900, false).Save(path));
+
+        Assert.Equal(targetExists ? "not the game's" : null, File.Exists(target) ? File.ReadAllText(target) : null);
+        Assert.Null(new FileInfo(path).LinkTarget);
+        Assert.False(Path.Exists(path + ".tmp"));
+        Assert.Equal(new WindowSettings(1600, 900, false), WindowSettings.Load(path, out _));
+    }
 }

@@ -41,7 +41,40 @@ public class DevLogTests
         broken.Dispose();
         log.Write(LogLevel.Info, "one");
         log.Write(LogLevel.Info, "two");
-        Assert.Equal("one" + Environment.NewLine + "two" + Environment.NewLine, good.ToString());
+        Assert.Equal(
+            ["one", "[warning] A log output failed and is no longer written (Cannot write to a closed TextWriter.).", "two", ""],
+            good.ToString().Split(Environment.NewLine));
+    }
+
+    // A log file on a disk that fills up at the start of the run, in the middle of it, with the
+    // very last line, or never: the console gets one line about a failure, the failed file is
+    // closed at once, and closing the log throws nothing.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(10)]
+    [InlineData(22)]
+    [InlineData(1000)]
+    public void ALogFileOnAFullDiskCostsOneLineAndNeverThrows(int room)
+    {
+        var console = new StringWriter();
+        var disk = new FullDiskStream(room);
+        var log = new DevLog();
+        log.AddWriter(console);
+        log.AddWriter(new StreamWriter(disk) { NewLine = "\n" }, owned: true);
+
+        log.Write(LogLevel.Info, "started");
+        log.Write(LogLevel.Info, "playing");
+        log.Write(LogLevel.Info, "stopped");
+        bool fills = room < 24;
+        Assert.Equal(fills, disk.Closed);
+        log.Dispose();
+
+        string warning = "[warning] A log output failed and is no longer written (No space left on device).";
+        var lines = console.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(["started", "playing", "stopped"], lines.Where(l => l != warning));
+        Assert.Equal(fills ? 1 : 0, lines.Count(l => l == warning));
+        Assert.True(disk.Closed);
+        Assert.Equal("started\nplaying\nstopped\n"[..(int)disk.Written.Length], System.Text.Encoding.UTF8.GetString(disk.Written.ToArray()));
     }
 
     [Fact]

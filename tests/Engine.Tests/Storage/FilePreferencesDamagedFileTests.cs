@@ -145,17 +145,29 @@ public sealed class FilePreferencesDamagedFileTests : IDisposable
         Assert.Contains(_folder.File(Main), line.Message, StringComparison.Ordinal);
     }
 
-    [Fact]
-    public void GoodFileIsUsedWhateverTheBackupHolds()
+    // A damaged backup is noticed while the store file is still good, not first on the day it is needed.
+    [Theory]
+    [InlineData("garbage bytes")]
+    [InlineData("truncated to half")]
+    [InlineData("checksum mismatch")]
+    public void DamagedBackupBesideAGoodFileIsSetAsideWithAWarningAndRemadeOnTheNextSave(string damage)
     {
         File.WriteAllBytes(_folder.File(Main), _good);
-        File.WriteAllBytes(_folder.File(Backup), _badFiles["garbage bytes"]);
+        File.WriteAllBytes(_folder.File(Backup), _badFiles[damage]);
 
         using var store = FilePreferences.Open(_folder.Path, _log);
 
         Assert.Equal(5, store.GetInt("level"));
-        Assert.Empty(_log.Lines);
-        Assert.Equal(_badFiles["garbage bytes"], File.ReadAllBytes(_folder.File(Backup)));
+        var line = Assert.Single(_log.Lines);
+        Assert.Equal(LogLevel.Warning, line.Level);
+        Assert.StartsWith($"Preferences backup '{_folder.File(Backup)}' ", line.Message, StringComparison.Ordinal);
+        Assert.EndsWith("and was set aside as 'preferences.dat.bak.bad-1'; the next save makes a new backup.", line.Message, StringComparison.Ordinal);
+        Assert.Equal(_badFiles[damage], File.ReadAllBytes(_folder.File(Backup + ".bad-1")));
+        Assert.False(File.Exists(_folder.File(Backup)));
+
+        store.SetInt("level", 6);
+        store.Flush();
+        Assert.Equal(_good, File.ReadAllBytes(_folder.File(Backup)));
     }
 
     [Fact]

@@ -233,6 +233,38 @@ public sealed class MainControllerTests : IDisposable
         Assert.NotNull(main);
     }
 
+    // A level started, restarted after the tap and then lost, with an analytics service that takes
+    // every report and with one that throws on every report: the game does the same both times.
+    [Fact]
+    public void AnAnalyticsServiceThatThrowsChangesNothingTheGameDoes()
+    {
+        var taken = PlayAStartARestartAndALoss(analytics: null);
+        _flow.Dispose();
+        _flow = new FlowWorld();
+
+        var failed = PlayAStartARestartAndALoss(new ThrowingGameAnalytics());
+
+        Assert.Equal(taken, failed);
+        Assert.EndsWith("Result: lose", failed[^2], StringComparison.Ordinal);
+        Assert.Equal(
+            ["Analytics - the analytics service failed (IOException: No space left on device); the game goes on without its reports."],
+            World.Lines(LogLevel.Warning));
+    }
+
+    private List<string> PlayAStartARestartAndALoss(IGameAnalytics? analytics)
+    {
+        if (analytics is not null)
+            World.Runtime.Services.Analytics = analytics;
+        _flow.Boot();
+        _flow.Main.StartLevel();
+        _flow.Main.RestartGameInGame();
+        World.Run(2);
+        _flow.Main.StartLevel();
+        _flow.Level!.LoseLevel();
+        World.Run(1);
+        return [.. World.Lines(), $"level starts saved: {World.Preferences.GetInt("Analytics_TotalLevelStartCounter")}"];
+    }
+
     private sealed class FakeSceneUI : ISceneUI
     {
         public event Action? OnTapToPlayClicked;

@@ -9,7 +9,9 @@ namespace Driftwood.Desktop.Services.Analytics;
 /// The analytics service of the desktop build: checks each event as an analytics SDK would, drops
 /// (with a warning) any it would refuse, and appends the rest, one JSON object per line, to
 /// analytics.jsonl in the progress folder. Each line is flushed as it is written. With
-/// <c>verbose</c> every accepted event is also written to the development log.
+/// <c>verbose</c> every accepted event is also written to the development log. A file that cannot
+/// be opened or written, or a link in its place, costs one warning and the events after it; the
+/// game never hears of it.
 /// </summary>
 internal sealed class JsonLinesAnalytics : IGameAnalytics, IDisposable
 {
@@ -24,23 +26,28 @@ internal sealed class JsonLinesAnalytics : IGameAnalytics, IDisposable
 
     /// <param name="folder">Where analytics.jsonl goes; null keeps no file.</param>
     public JsonLinesAnalytics(string? folder, IDevLog log, bool verbose, TimeProvider? clock = null)
+        : this(log, verbose, clock)
+    {
+        if (folder is null)
+            return;
+        Path = System.IO.Path.Combine(folder, FileName);
+        _file = Open(Path);
+    }
+
+    /// <summary>Events go to <paramref name="file"/>, standing in for the analytics file at <paramref name="path"/>.</summary>
+    internal JsonLinesAnalytics(Stream file, string path, IDevLog log, bool verbose, TimeProvider? clock = null)
+        : this(log, verbose, clock)
+    {
+        Path = path;
+        _file = Writer(file);
+    }
+
+    private JsonLinesAnalytics(IDevLog log, bool verbose, TimeProvider? clock)
     {
         ArgumentNullException.ThrowIfNull(log);
         _log = log;
         _verbose = verbose;
         _clock = clock ?? TimeProvider.System;
-        if (folder is null)
-            return;
-        Path = System.IO.Path.Combine(folder, FileName);
-        try
-        {
-            var stream = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.Read);
-            _file = new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false)) { NewLine = "\n" };
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _log.Write(LogLevel.Warning, $"{Prefix}{Path} cannot be opened ({e.Message}); analytics events are not kept.");
-        }
     }
 
     /// <summary>The file the events go to, or null.</summary>
@@ -84,11 +91,29 @@ internal sealed class JsonLinesAnalytics : IGameAnalytics, IDisposable
             _log.Write(LogLevel.Info, Prefix + "progression " + status + ":" + progression + (score is { } s ? " score " + s.ToString(CultureInfo.InvariantCulture) : ""));
     }
 
-    public void Dispose()
+    public void Dispose() => Close();
+
+    // A link in the folder could point anywhere: events are only ever added to a file of our own.
+    private StreamWriter? Open(string path)
     {
-        _file?.Dispose();
-        _file = null;
+        try
+        {
+            if (new FileInfo(path).LinkTarget is { } target)
+            {
+                _log.Write(LogLevel.Warning, $"{Prefix}{path} is a link to '{target}', not a file of the game's own; analytics events are not kept.");
+                return null;
+            }
+            return Writer(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read));
+        }
+        catch (Exception e) when (IsFileError(e))
+        {
+            _log.Write(LogLevel.Warning, $"{Prefix}{path} cannot be opened ({e.Message}); analytics events are not kept.");
+            return null;
+        }
     }
+
+    private static StreamWriter Writer(Stream stream) =>
+        new(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false)) { NewLine = "\n" };
 
     private void Append(Action<Utf8JsonWriter> fields)
     {
@@ -107,11 +132,27 @@ internal sealed class JsonLinesAnalytics : IGameAnalytics, IDisposable
             _file.WriteLine(Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length));
             _file.Flush();
         }
-        catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException)
+        catch (Exception e) when (IsFileError(e))
         {
             _log.Write(LogLevel.Warning, $"{Prefix}{Path} cannot be written ({e.Message}); later analytics events are not kept.");
-            _file.Dispose();
-            _file = null;
+            Close();
         }
     }
+
+    // Closing flushes what the writer still holds; after a failed write that fails again, and the
+    // one warning has been given already.
+    private void Close()
+    {
+        var file = _file;
+        _file = null;
+        try
+        {
+            file?.Dispose();
+        }
+        catch (Exception e) when (IsFileError(e))
+        {
+        }
+    }
+
+    private static bool IsFileError(Exception e) => e is IOException or ObjectDisposedException or UnauthorizedAccessException;
 }

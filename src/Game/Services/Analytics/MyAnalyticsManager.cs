@@ -9,8 +9,9 @@ namespace Services.Analytics;
 /// <summary>
 /// The one place through which the game reports what the player does: tutorial steps, counters,
 /// level starts, restarts and results, and advertisement events. Each report goes to the
-/// development log and, where the analytics service takes it, to the service. The level and session
-/// counters persist; the first manager in the process reads them and counts the session.
+/// development log and, where the analytics service takes it, to the service; a service that throws
+/// changes nothing in the game. The level and session counters persist; the first manager in the
+/// process reads them and counts the session.
 /// </summary>
 public class MyAnalyticsManager : Behaviour
 {
@@ -31,6 +32,7 @@ public class MyAnalyticsManager : Behaviour
     private static bool _levelRandom;
     private static bool _isRestart;
     private static int _sessionCounter;
+    private static bool _serviceFailed;
 
     private bool _isGameStarted;
 
@@ -62,7 +64,7 @@ public class MyAnalyticsManager : Behaviour
             + " totalLevelsPlayed: " + _totalLevelStartCounter + " levelLoop: " + _levelLoop + " levelDiff: " + _levelDifficulty
             + " levelRandom: " + _levelRandom);
         OnLevelStart?.Invoke();
-        Service.ProgressionEvent(ProgressionStatus.Start, LevelProgression);
+        Report(static service => service.ProgressionEvent(ProgressionStatus.Start, LevelProgression));
         if (_isRestart)
         {
             _levelRandom = false;
@@ -84,8 +86,8 @@ public class MyAnalyticsManager : Behaviour
         GameLog.Info("Analytics - LevelWin: currentLevel: " + _levelIncrementalNumber + " levelName: " + _levelCurrentName
             + " totalLevelsPlayed: " + _totalLevelStartCounter + " score: " + score + " time: " + time
             + " progress: 100 levelDiff: " + _levelDifficulty);
-        Service.ProgressionEvent(ProgressionStatus.Complete, LevelProgression, score);
-        Service.DesignEvent("Levels:Duration: " + _levelIncrementalNumber, time);
+        Report(service => service.ProgressionEvent(ProgressionStatus.Complete, LevelProgression, score));
+        Report(service => service.DesignEvent("Levels:Duration: " + _levelIncrementalNumber, time));
         RelayToPublisher("level_complete");
         OnLevelFinish?.Invoke();
     }
@@ -99,8 +101,8 @@ public class MyAnalyticsManager : Behaviour
             + " totalLevelsPlayed: " + _totalLevelStartCounter + " levelDiff: " + _levelDifficulty + " levelLoop: " + _levelLoop
             + " levelRandom: " + _levelRandom + " score: " + score + " time: " + time + " progress: " + progress
             + "Result: " + result);
-        Service.ProgressionEvent(ProgressionStatus.Fail, LevelProgression);
-        Service.DesignEvent("Levels:Duration: " + _levelIncrementalNumber, time);
+        Report(static service => service.ProgressionEvent(ProgressionStatus.Fail, LevelProgression));
+        Report(service => service.DesignEvent("Levels:Duration: " + _levelIncrementalNumber, time));
         RelayToPublisher("level_fail");
         OnLevelFinish?.Invoke();
     }
@@ -109,14 +111,14 @@ public class MyAnalyticsManager : Behaviour
     public static void FunnelEvent(string currentStepName)
     {
         GameLog.Info("Analytics - Funnel: " + currentStepName);
-        Service.DesignEvent("funnel: " + currentStepName);
+        Report(service => service.DesignEvent("funnel: " + currentStepName));
     }
 
     /// <summary>Reports a counter and its new count.</summary>
     public static void CountEvent(string countEventName, int count)
     {
         GameLog.Info(string.Format(CultureInfo.InvariantCulture, "Analytics - Counts: {0} - {1}", countEventName, count));
-        Service.DesignEvent("funnel:counts:" + countEventName, count);
+        Report(service => service.DesignEvent("funnel:counts:" + countEventName, count));
     }
 
     /// <summary>Logs an advertisement event; the result is not reported.</summary>
@@ -162,6 +164,7 @@ public class MyAnalyticsManager : Behaviour
         _levelRandom = false;
         _isRestart = false;
         _sessionCounter = 0;
+        _serviceFailed = false;
     }
 
     /// <summary>The first manager of the process reads the saved counters and counts this session.</summary>
@@ -192,7 +195,21 @@ public class MyAnalyticsManager : Behaviour
     private static int LoopOf(int levelNumber, int uniqueLevels) =>
         uniqueLevels <= 0 || levelNumber <= 1 ? 1 : (levelNumber - 1) / uniqueLevels + 1;
 
-    private static IGameAnalytics Service => GameRuntime.Services.Analytics;
+    // The analytics service is outside the game: whatever goes wrong in it, the game goes on exactly
+    // as if the report had been taken. Its first failure is logged; later ones would only repeat it.
+    private static void Report(Action<IGameAnalytics> report)
+    {
+        try
+        {
+            report(GameRuntime.Services.Analytics);
+        }
+        catch (Exception e)
+        {
+            if (!_serviceFailed)
+                GameLog.Warning($"Analytics - the analytics service failed ({e.GetType().Name}: {e.Message}); the game goes on without its reports.");
+            _serviceFailed = true;
+        }
+    }
 
     private static string LevelProgression => "Level " + _levelIncrementalNumber;
 
