@@ -9,7 +9,7 @@ public class LogFileTests
     public void EachRunStartsAFreshLogAndKeepsOnlyThePreviousOne()
     {
         using var temp = new TempFolder();
-        string path = temp.Combine("driftwood.log");
+        string path = temp.File("driftwood.log");
 
         foreach (string run in new[] { "first", "second", "third" })
         {
@@ -27,7 +27,7 @@ public class LogFileTests
     public void UnwritableLogIsOneLineAndNoWriter()
     {
         using var temp = new TempFolder();
-        string path = temp.Combine("driftwood.log");
+        string path = temp.File("driftwood.log");
         Directory.CreateDirectory(path);
         Directory.CreateDirectory(LogFile.PreviousPath(path));
 

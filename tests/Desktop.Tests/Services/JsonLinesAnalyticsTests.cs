@@ -14,7 +14,7 @@ public sealed class JsonLinesAnalyticsTests : IDisposable
     public void Dispose() => _folder.Dispose();
 
     private List<JsonElement> Lines() =>
-        File.ReadAllLines(_folder.Combine(JsonLinesAnalytics.FileName)).Select(l => JsonDocument.Parse(l).RootElement).ToList();
+        File.ReadAllLines(_folder.File(JsonLinesAnalytics.FileName)).Select(l => JsonDocument.Parse(l).RootElement).ToList();
 
     private static string Without(JsonElement line, string field) =>
         JsonSerializer.Serialize(line.EnumerateObject().Where(p => p.Name != field).ToDictionary(p => p.Name, p => p.Value));
@@ -124,7 +124,7 @@ public sealed class JsonLinesAnalyticsTests : IDisposable
     [Fact]
     public void UnopenableFileIsOneWarningAndTheGameGoesOn()
     {
-        Directory.CreateDirectory(_folder.Combine(JsonLinesAnalytics.FileName));
+        Directory.CreateDirectory(_folder.File(JsonLinesAnalytics.FileName));
 
         using var analytics = new JsonLinesAnalytics(_folder.Path, _log, verbose: false);
         analytics.DesignEvent("ok");
