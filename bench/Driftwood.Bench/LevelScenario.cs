@@ -10,6 +10,7 @@ using Driftwood.Engine.Input;
 using Driftwood.Engine.Scene;
 using Driftwood.Engine.Storage;
 using Gameplay.Characters;
+using Gameplay.Spawners;
 
 namespace Driftwood.Bench;
 

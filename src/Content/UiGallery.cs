@@ -476,13 +476,8 @@ public sealed class UiGallery
 
     private Text Label(SceneObject parent, string value, float size, Color color, bool bold, Alignment alignment)
     {
-        var text = _scene.CreateObject(value, parent.Transform).AddComponent<Text>();
-        text.Value = value;
-        text.FontSize = size;
-        text.Color = color;
+        var text = InterfaceKit.Label(parent, value, size, color, alignment, value);
         text.Bold = bold;
-        text.Alignment = alignment;
-        text.RaycastTarget = false;
         return text;
     }
 

@@ -51,11 +51,7 @@ internal sealed class GameWorld : IDisposable
         Log.Lines.Where(l => l.Level == level).Select(l => l.Message).ToList();
 
     /// <summary>Runs whole frames of the given length.</summary>
-    public void Run(int frames, float frameSeconds = 0.02f)
-    {
-        for (int i = 0; i < frames; i++)
-            Scene.Tick(frameSeconds);
-    }
+    public void Run(int frames, float frameSeconds = 0.02f) => Scene.Run(frames, frameSeconds);
 
     public void Dispose()
     {

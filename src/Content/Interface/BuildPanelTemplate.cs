@@ -162,13 +162,8 @@ public static class BuildPanelTemplate
         icon.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(3f, 0f), new Vector2(26f, 26f));
         icon.PreserveAspect = true;
 
-        var amount = root.Scene.CreateObject("Amount", root.Transform).AddComponent<Text>();
+        var amount = InterfaceKit.Label(root, "", 19f, Color.White, name: "Amount");
         amount.RectTransform.Stretch(left: 30f, right: 4f);
-        amount.FontSize = 19f;
-        amount.Bold = true;
-        amount.Color = Color.White;
-        amount.Alignment = Alignment.Center;
-        amount.RaycastTarget = false;
 
         var line = root.AddComponent<PriceElement>();
         line.Background = background;
@@ -184,14 +179,7 @@ public static class BuildPanelTemplate
         image.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(x, 0f), new Vector2(TabWidth, TabHeight + 6f));
         image.SliceScale = 0.8f;
         image.SceneObject.AddComponent<Button>();
-        var label = image.SceneObject.Scene.CreateObject("Label", image.Transform).AddComponent<Text>();
-        label.RectTransform.Stretch(bottom: 6f);
-        label.Value = caption;
-        label.FontSize = 22f;
-        label.Bold = true;
-        label.Color = Color.White;
-        label.Alignment = Alignment.Center;
-        label.RaycastTarget = false;
+        InterfaceKit.Label(image.SceneObject, caption, 22f, Color.White).RectTransform.Stretch(bottom: 6f);
         return image.SceneObject.AddComponent<MyButton>();
     }
 

@@ -10,7 +10,7 @@ namespace Driftwood.Content.Interface;
 /// The building blocks and colours of the game's windows: rectangles, rounded panels, icons,
 /// labels, round icon buttons with a caption, and wide captioned buttons, all from one atlas.
 /// </summary>
-internal sealed class InterfaceKit(SpriteAtlas atlas)
+public sealed class InterfaceKit(SpriteAtlas atlas)
 {
     public static readonly Color Ink = Color.FromHex("#1B2536");
     public static readonly Color Cream = Color.FromHex("#FBF6EA");
@@ -18,6 +18,10 @@ internal sealed class InterfaceKit(SpriteAtlas atlas)
     public static readonly Color Warm = Color.FromHex("#FF9A2E");
     public static readonly Color Track = new(0.11f, 0.15f, 0.21f, 0.55f);
     public static readonly Color CaptionBack = new(0.11f, 0.15f, 0.21f, 0.8f);
+
+    /// <summary>The middle of a rectangle, and the middle of its top edge, as anchors.</summary>
+    public static readonly Vector2 Centre = new(0.5f, 0.5f);
+    public static readonly Vector2 TopCentre = new(0.5f, 1f);
 
     public SpriteAtlas Atlas { get; } = atlas;
 
@@ -49,16 +53,27 @@ internal sealed class InterfaceKit(SpriteAtlas atlas)
         return image;
     }
 
-    /// <summary>A text that lets the pointer through.</summary>
-    public static Text Label(SceneObject parent, string value, float size, Color color, Alignment alignment = Alignment.Center)
+    /// <summary>A bold text that lets the pointer through.</summary>
+    public static Text Label(SceneObject parent, string value, float size, Color color, Alignment alignment = Alignment.Center, string name = "Label")
     {
-        var text = parent.Scene.CreateObject("Label", parent.Transform).AddComponent<Text>();
+        var text = parent.Scene.CreateObject(name, parent.Transform).AddComponent<Text>();
         text.Value = value;
         text.FontSize = size;
         text.Color = color;
         text.Bold = true;
         text.Alignment = alignment;
         text.RaycastTarget = false;
+        return text;
+    }
+
+    /// <summary>
+    /// A centred label as above in a box of <paramref name="box"/>, placed at <paramref name="position"/>
+    /// from the point <paramref name="anchor"/> of its parent, which is also the box's own pivot.
+    /// </summary>
+    public static Text Label(SceneObject parent, string value, float size, Color color, Vector2 anchor, Vector2 position, Vector2 box, string name = "Label")
+    {
+        var text = Label(parent, value, size, color, Alignment.Center, name);
+        text.RectTransform.Place(anchor, anchor, position, box);
         return text;
     }
 

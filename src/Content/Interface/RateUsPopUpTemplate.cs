@@ -73,8 +73,8 @@ public static class RateUsPopUpTemplate
         panel.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, PanelSize);
         var content = panel.SceneObject;
 
-        Label(content, "Title", Title, 44f, new Vector2(0f, -34f), new Vector2(540f, 56f));
-        Label(content, "Question", Question, 24f, new Vector2(0f, -100f), new Vector2(560f, 34f));
+        InterfaceKit.Label(content, Title, 44f, InkColor, InterfaceKit.TopCentre, new Vector2(0f, -34f), new Vector2(540f, 56f), "Title");
+        InterfaceKit.Label(content, Question, 24f, InkColor, InterfaceKit.TopCentre, new Vector2(0f, -100f), new Vector2(560f, 34f), "Question");
 
         var row = scene.CreateObject("Stars", content.Transform);
         float rowWidth = 5 * StarSize.X + 4 * 14f;
@@ -100,7 +100,7 @@ public static class RateUsPopUpTemplate
         var later = Button(content, LaterCaption, atlas[StandardSprites.PanelLarge], LaterColor);
         later.Type = ImageType.Sliced;
         later.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 28f), new Vector2(220f, 60f));
-        var caption = Label(later.SceneObject, "Caption", LaterCaption, 26f, Vector2.Zero, Vector2.Zero);
+        var caption = InterfaceKit.Label(later.SceneObject, LaterCaption, 26f, InkColor, InterfaceKit.TopCentre, Vector2.Zero, Vector2.Zero, "Caption");
         caption.Color = Color.White;
         caption.RectTransform.Stretch();
         popUp.CloseButtons.Add(later.SceneObject.AddComponent<MyButton>());
@@ -134,18 +134,5 @@ public static class RateUsPopUpTemplate
         var button = image.SceneObject.AddComponent<Button>();
         button.TargetGraphic = image;
         return image;
-    }
-
-    private static Text Label(SceneObject parent, string name, string value, float size, Vector2 offsetFromTop, Vector2 box)
-    {
-        var text = parent.Scene.CreateObject(name, parent.Transform).AddComponent<Text>();
-        text.Value = value;
-        text.FontSize = size;
-        text.Bold = true;
-        text.Color = InkColor;
-        text.Alignment = Alignment.Center;
-        text.RaycastTarget = false;
-        text.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), offsetFromTop, box);
-        return text;
     }
 }

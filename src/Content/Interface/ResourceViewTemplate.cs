@@ -46,12 +46,7 @@ public static class ResourceViewTemplate
             icon.RaycastTarget = false;
             icon.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(26f, 0f), new Vector2(38f, 38f));
 
-            var number = root.Scene.CreateObject("Count", root.Transform).AddComponent<Text>();
-            number.FontSize = 26f;
-            number.Bold = true;
-            number.Color = NumberColor;
-            number.Alignment = Alignment.Left;
-            number.RaycastTarget = false;
+            var number = InterfaceKit.Label(root, "", 26f, NumberColor, Alignment.Left, "Count");
             number.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(48f, 0f), new Vector2(CounterSize.X - 52f, 40f));
 
             var element = root.AddComponent<ResourceViewElement>();

@@ -21,14 +21,13 @@ internal sealed class JsonDataFile
         _fields = fields;
     }
 
-    /// <exception cref="ContentDataException">The file is missing, unreadable, not JSON, not one object, or repeats a field.</exception>
-    public static JsonDataFile Open(string path)
+    /// <summary>The whole text of a content file.</summary>
+    /// <exception cref="ContentDataException">The file is missing or cannot be read.</exception>
+    internal static string ReadText(string path)
     {
-        ArgumentNullException.ThrowIfNull(path);
-        string text;
         try
         {
-            text = File.ReadAllText(path);
+            return File.ReadAllText(path);
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
@@ -38,6 +37,13 @@ internal sealed class JsonDataFile
         {
             throw new ContentDataException($"{path}: the file cannot be read ({e.Message}).", e);
         }
+    }
+
+    /// <exception cref="ContentDataException">The file is missing, unreadable, not JSON, not one object, or repeats a field.</exception>
+    public static JsonDataFile Open(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        string text = ReadText(path);
 
         JsonDocument document;
         try

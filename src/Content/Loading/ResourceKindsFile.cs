@@ -18,19 +18,7 @@ public static class ResourceKindsFile
     public static IReadOnlyList<ResourceKind> Load(string path)
     {
         ArgumentNullException.ThrowIfNull(path);
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
-        {
-            throw new ContentDataException($"{path}: the file is missing.", e);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new ContentDataException($"{path}: the file cannot be read ({e.Message}).", e);
-        }
+        string text = JsonDataFile.ReadText(path);
 
         try
         {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Driftwood.Content.Interface;
 using Driftwood.Engine.Maths;
 using Driftwood.Engine.Scene;
 using Driftwood.Engine.Ui;
@@ -30,12 +31,7 @@ public static class AdWarning
         panel.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(320f, 64f));
         var group = root.AddComponent<CanvasGroup>();
 
-        var label = scene.CreateObject("Countdown", root.Transform).AddComponent<Text>();
-        label.FontSize = 32f;
-        label.Bold = true;
-        label.Color = TextColor;
-        label.Alignment = Alignment.Center;
-        label.RaycastTarget = false;
+        var label = InterfaceKit.Label(root, "", 32f, TextColor, name: "Countdown");
         label.RectTransform.Stretch();
 
         var view = root.AddComponent<InterstitialAdsContinuousAlertView>();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Driftwood.Content.Interface;
 using Driftwood.Engine.Maths;
 using Driftwood.Engine.Scene;
 using Driftwood.Engine.Ui;
@@ -54,14 +55,7 @@ public static class PlayerOverhead
         var group = root.AddComponent<CanvasGroup>();
         var panel = Sliced(root, "Panel", StandardSprites.Panel, PanelColor);
         panel.RectTransform.Stretch();
-        var label = player.Scene.CreateObject("Full", panel.Transform).AddComponent<Text>();
-        label.Value = "MAX";
-        label.FontSize = 34f;
-        label.Bold = true;
-        label.Color = FullColor;
-        label.Alignment = Alignment.Center;
-        label.RaycastTarget = false;
-        label.RectTransform.Stretch();
+        InterfaceKit.Label(panel.SceneObject, "MAX", 34f, FullColor, name: "Full").RectTransform.Stretch();
         var bubble = root.AddComponent<Bubble>();
         bubble.BubbleCanvasGroup = group;
         bubble.Show(false);

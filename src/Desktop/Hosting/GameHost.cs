@@ -14,6 +14,7 @@ using Driftwood.Engine.Diagnostics;
 using Driftwood.Engine.Platform;
 using Driftwood.Engine.Scene;
 using Driftwood.Engine.Storage;
+using Gameplay.Spawners;
 
 namespace Driftwood.Desktop.Hosting;
 

@@ -10,6 +10,33 @@ namespace Driftwood.Desktop.Rendering;
 /// </summary>
 internal sealed class FrameLightUniforms
 {
+    /// <summary>
+    /// The six uniforms in GLSL, with the two steps every scene shader takes with them: the sun's
+    /// and the sky's light on a surface, and the fade into the fog by distance from the camera.
+    /// </summary>
+    public const string Source = """
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform vec3 cameraPosition;
+        uniform vec3 fogColor;
+        uniform vec3 fogRange;
+
+        vec3 litColor(vec3 color, vec3 normal)
+        {
+            float diffuse = max(dot(normalize(normal), -lightDirection), 0.0);
+            return color * (ambientColor + lightColor * diffuse);
+        }
+
+        vec3 foggedColor(vec3 color, vec3 position)
+        {
+            float distance = length(position - cameraPosition);
+            float fog = clamp((distance - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0) * fogRange.z;
+            return mix(color, fogColor, fog);
+        }
+
+        """;
+
     private readonly Shader _shader;
     private readonly int _lightDirection;
     private readonly int _lightColor;

@@ -13,7 +13,8 @@ namespace Driftwood.Desktop.Rendering;
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
-    private const string VertexSource = """
+    /// <summary>The vertex stage of surfaces drawn one at a time, which the sea's surfaces share.</summary>
+    internal const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -77,28 +78,18 @@ internal sealed class LitShader : IDisposable
 
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform vec3 lightDirection;
-        uniform vec3 lightColor;
-        uniform vec3 ambientColor;
-        uniform vec3 cameraPosition;
-        uniform vec3 fogColor;
-        uniform vec3 fogRange;
         uniform int unlit;
 
         out vec4 finalColor;
 
+        """ + FrameLightUniforms.Source + """
         void main()
         {
             vec4 base = texture(texture0, vec2(uv.x, 1.0 - uv.y)) * colDiffuse * tint;
             vec3 color = base.rgb;
             if (unlit == 0)
-            {
-                float diffuse = max(dot(normalize(worldNormal), -lightDirection), 0.0);
-                color *= ambientColor + lightColor * diffuse;
-            }
-            float distance = length(worldPosition - cameraPosition);
-            float fog = clamp((distance - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0) * fogRange.z;
-            finalColor = vec4(mix(color, fogColor, fog), base.a);
+                color = litColor(color, worldNormal);
+            finalColor = vec4(foggedColor(color, worldPosition), base.a);
         }
         """;
 

@@ -14,29 +14,6 @@ internal sealed class SeaShader : IDisposable
 {
     // World units per texture repeat: the game scrolls 0.4 texture units per world unit of current,
     // so a repeat of 2.5 units moves the pattern as fast as the things drifting on it.
-    private const string VertexSource = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
-
-        out vec3 worldPosition;
-        out vec3 worldNormal;
-        out vec4 tint;
-
-        void main()
-        {
-            worldPosition = (matModel * vec4(vertexPosition, 1.0)).xyz;
-            worldNormal = mat3(matNormal) * vertexNormal;
-            tint = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
     private const string Common = """
         #version 330
         in vec3 worldPosition;
@@ -44,17 +21,12 @@ internal sealed class SeaShader : IDisposable
         in vec4 tint;
 
         uniform vec4 colDiffuse;
-        uniform vec3 lightDirection;
-        uniform vec3 lightColor;
-        uniform vec3 ambientColor;
-        uniform vec3 cameraPosition;
-        uniform vec3 fogColor;
-        uniform vec3 fogRange;
         uniform vec2 offsetA;
         uniform vec2 offsetB;
 
         out vec4 finalColor;
 
+        """ + FrameLightUniforms.Source + """
         const float Repeat = 2.5;
 
         float hash(vec2 p)
@@ -80,16 +52,13 @@ internal sealed class SeaShader : IDisposable
 
         vec4 shade(vec3 color, float alpha)
         {
-            float diffuse = max(dot(normalize(worldNormal), -lightDirection), 0.0);
-            color *= ambientColor + lightColor * diffuse;
+            color = litColor(color, worldNormal);
             // A soft shoulder keeps bright sand and foam from burning out to white under a high sun.
             // Scaling all channels alike keeps the hue.
             float peak = max(max(color.r, color.g), max(color.b, 1e-4));
             if (peak > 0.8)
                 color *= (0.8 + 0.2 * (1.0 - exp(-(peak - 0.8) / 0.2))) / peak;
-            float distance = length(worldPosition - cameraPosition);
-            float fog = clamp((distance - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0) * fogRange.z;
-            return vec4(mix(color, fogColor, fog), alpha);
+            return vec4(foggedColor(color, worldPosition), alpha);
         }
         """;
 
@@ -129,7 +98,7 @@ internal sealed class SeaShader : IDisposable
 
     private SeaShader(string name, string fragmentSource)
     {
-        Shader = Raylib.LoadShaderFromMemory(VertexSource, fragmentSource);
+        Shader = Raylib.LoadShaderFromMemory(LitShader.VertexSource, fragmentSource);
         if (!Raylib.IsShaderValid(Shader))
             throw new InvalidOperationException($"The {name} shader did not compile; see raylib's warnings above.");
         _frame = new FrameLightUniforms(Shader);

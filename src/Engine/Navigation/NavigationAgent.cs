@@ -38,7 +38,6 @@ public sealed class NavigationAgent : Behaviour
     private float _stoppingDistance;
     private float _baseOffset;
     private float _radius = 0.5f;
-    private bool _hasPath;
     private bool _replan;
     private int _next;
     private float _currentSpeed;
@@ -60,7 +59,7 @@ public sealed class NavigationAgent : Behaviour
         {
             _agentTypeId = value;
             _surface = null;
-            if (_hasPath)
+            if (HasPath)
                 _replan = true;
         }
     }
@@ -127,13 +126,13 @@ public sealed class NavigationAgent : Behaviour
     public Vector3 Destination { get; private set; }
 
     /// <summary>Whether the agent has a path (kept after arriving, until <see cref="ResetPath"/>).</summary>
-    public bool HasPath => _hasPath;
+    public bool HasPath { get; private set; }
 
     /// <summary>Always false: paths are planned at once, inside <see cref="SetDestination"/>.</summary>
     public bool PathPending => false;
 
     /// <summary>Whether the path reaches the destination itself or only the reachable point nearest it.</summary>
-    public NavigationPathStatus PathStatus => _hasPath ? _path.Status : NavigationPathStatus.Invalid;
+    public NavigationPathStatus PathStatus => HasPath ? _path.Status : NavigationPathStatus.Invalid;
 
     /// <summary>The distance left along the path; 0 without a path.</summary>
     public float RemainingDistance
@@ -141,7 +140,7 @@ public sealed class NavigationAgent : Behaviour
         get
         {
             var corners = _path.Corners;
-            if (!_hasPath || _next >= corners.Length)
+            if (!HasPath || _next >= corners.Length)
                 return 0f;
             float distance = Vector3.Distance(_foot, corners[_next]);
             for (int i = _next + 1; i < corners.Length; i++)
@@ -158,7 +157,7 @@ public sealed class NavigationAgent : Behaviour
     public Vector3 Velocity => _velocity;
 
     /// <summary>The path's last corner; without a path, where the agent stands (<see cref="NextPosition"/>).</summary>
-    public Vector3 PathEndPosition => _hasPath ? _path.Corners[^1] : NextPosition;
+    public Vector3 PathEndPosition => HasPath ? _path.Corners[^1] : NextPosition;
 
     /// <summary>The point on the surface the agent stands on; off the surfaces, the transform's position less <see cref="BaseOffset"/>.</summary>
     public Vector3 NextPosition => _surface is not null ? _foot : Transform.Position - Vector3.UnitY * _baseOffset;
@@ -177,7 +176,7 @@ public sealed class NavigationAgent : Behaviour
         Require.Finite(target, nameof(target));
         if (!IsActiveAndEnabled || !Locate())
             return false;
-        if (_hasPath && !_replan && target == Destination && _path.Surface == _surface && _path.SurfaceVersion == _surfaceVersion)
+        if (HasPath && !_replan && target == Destination && _path.Surface == _surface && _path.SurfaceVersion == _surfaceVersion)
             return true;
         Destination = target;
         return Replan();
@@ -186,7 +185,7 @@ public sealed class NavigationAgent : Behaviour
     /// <summary>Drops the path; the agent stops at once.</summary>
     public void ResetPath()
     {
-        _hasPath = false;
+        HasPath = false;
         _replan = false;
         _next = 0;
         _path.Clear();
@@ -232,7 +231,7 @@ public sealed class NavigationAgent : Behaviour
         float dt = Scene.Time.DeltaTime;
         _velocity = dt > 0f ? (_foot - start) / dt : Vector3.Zero;
         _movedSinceUpdate = true;
-        if (_hasPath)
+        if (HasPath)
             _replan = true;
     }
 
@@ -241,7 +240,7 @@ public sealed class NavigationAgent : Behaviour
     protected override void OnEnable()
     {
         _surface = null;
-        if (_hasPath)
+        if (HasPath)
             _replan = true;
     }
 
@@ -264,10 +263,10 @@ public sealed class NavigationAgent : Behaviour
         }
         if (Transform.Position != _foot + Vector3.UnitY * _baseOffset)
             Place(_foot);
-        if (_hasPath && (_replan || _path.SurfaceVersion != _surfaceVersion || _path.Surface != _surface))
+        if (HasPath && (_replan || _path.SurfaceVersion != _surfaceVersion || _path.Surface != _surface))
             Replan();
         float dt = Scene.Time.DeltaTime;
-        if (_hasPath && !IsStopped && dt > 0f)
+        if (HasPath && !IsStopped && dt > 0f)
         {
             Follow(dt);
             return;
@@ -295,7 +294,7 @@ public sealed class NavigationAgent : Behaviour
         _surfaceVersion = surface.Version;
         _foot = foot;
         _placedAt = position;
-        if (_hasPath)
+        if (HasPath)
             _replan = true;
         return true;
     }
@@ -316,7 +315,7 @@ public sealed class NavigationAgent : Behaviour
             ResetPath();
             return false;
         }
-        _hasPath = true;
+        HasPath = true;
         _next = 1;
         // The plan may pick another of overlapping surfaces under the agent; it stands on that one now.
         _surface = _path.Surface;

@@ -38,8 +38,6 @@ public sealed class ParticleEmitter : Behaviour
     private Simulated[] _simulated = [];
     private Particle[] _view = [];
     private int _count;
-    private bool _playing;
-    private bool _emitting;
     private bool _playOnFirstUpdate;
     private double _cycleTime;
     private double _emissionDebt;
@@ -72,11 +70,11 @@ public sealed class ParticleEmitter : Behaviour
         if (_simulationSpace == ParticleSimulationSpace.Custom && _customSimulationSpace is not { IsAlive: true })
             throw new InvalidOperationException($"{this}: {nameof(SimulationSpace)} is Custom but {nameof(CustomSimulationSpace)} is missing or destroyed.");
         _playOnFirstUpdate = false;
-        if (_emitting)
+        if (IsEmitting)
             return;
         EnsureCapacity();
-        _playing = true;
-        _emitting = true;
+        IsPlaying = true;
+        IsEmitting = true;
         _cycleTime = 0;
         _emissionDebt = 0;
     }
@@ -85,8 +83,8 @@ public sealed class ParticleEmitter : Behaviour
     public void Stop(bool clear = false)
     {
         _playOnFirstUpdate = false;
-        _playing = false;
-        _emitting = false;
+        IsPlaying = false;
+        IsEmitting = false;
         if (clear && _count > 0)
         {
             _count = 0;
@@ -95,10 +93,10 @@ public sealed class ParticleEmitter : Behaviour
     }
 
     /// <summary>True from <see cref="Play"/> until <see cref="Stop"/>, or until a one-shot's cycle is over and its last particle died.</summary>
-    public bool IsPlaying => _playing;
+    public bool IsPlaying { get; private set; }
 
     /// <summary>True while new particles are being made.</summary>
-    public bool IsEmitting => _emitting;
+    public bool IsEmitting { get; private set; }
 
     /// <summary>How many particles are alive.</summary>
     public int ParticleCount => _count;
@@ -302,25 +300,25 @@ public sealed class ParticleEmitter : Behaviour
         if (_playOnFirstUpdate)
         {
             _playOnFirstUpdate = false;
-            if (PlayOnAwake && !_playing)
+            if (PlayOnAwake && !IsPlaying)
                 Play();
         }
-        if (_count == 0 && !_emitting)
+        if (_count == 0 && !IsEmitting)
             return;
 
         float deltaTime = Scene.Time.DeltaTime;
         Matrix4x4 toWorld = SimulationToWorld();
         Matrix4x4 toSimulation = Matrix4x4.Invert(toWorld, out var inverse) ? inverse : Matrix4x4.Identity;
         Age(deltaTime, Vector3.TransformNormal(WorldGravity * _gravity, toSimulation));
-        if (_emitting)
+        if (IsEmitting)
         {
             Matrix4x4 emitterToSimulation = _simulationSpace == ParticleSimulationSpace.Local
                 ? Matrix4x4.Identity
                 : Transform.LocalToWorldMatrix * toSimulation;
             Emit(deltaTime, emitterToSimulation);
         }
-        if (_playing && !_emitting && _count == 0)
-            _playing = false;
+        if (IsPlaying && !IsEmitting && _count == 0)
+            IsPlaying = false;
         _simulationVersion++;
     }
 
@@ -348,7 +346,7 @@ public sealed class ParticleEmitter : Behaviour
     private void Emit(float deltaTime, in Matrix4x4 emitterToSimulation)
     {
         double remaining = deltaTime;
-        while (_emitting)
+        while (IsEmitting)
         {
             double toEnd = _duration - _cycleTime;
             bool reachesEnd = remaining >= toEnd;
@@ -370,7 +368,7 @@ public sealed class ParticleEmitter : Behaviour
             if (Looping)
                 _cycleTime = 0;
             else
-                _emitting = false;
+                IsEmitting = false;
         }
     }
 

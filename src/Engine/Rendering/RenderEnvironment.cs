@@ -12,8 +12,6 @@ namespace Driftwood.Engine.Rendering;
 /// </summary>
 public sealed class RenderEnvironment : Behaviour
 {
-    private float _fogStart = 60f;
-    private float _fogEnd = 220f;
     private float _ambientIntensity = 0.55f;
 
     public Color AmbientColor { get; set; } = Color.FromHex("#DDEEFF");
@@ -35,10 +33,10 @@ public sealed class RenderEnvironment : Behaviour
     public Color FogColor { get; set; } = Color.FromHex("#CBEFF4");
 
     /// <summary>Distance from the camera where fog begins.</summary>
-    public float FogStart => _fogStart;
+    public float FogStart { get; private set; } = 60f;
 
     /// <summary>Distance from the camera where fog hides everything.</summary>
-    public float FogEnd => _fogEnd;
+    public float FogEnd { get; private set; } = 220f;
 
     /// <summary>The sky at the top of the screen.</summary>
     public Color SkyTop { get; set; } = Color.FromHex("#3E9BE0");
@@ -51,8 +49,8 @@ public sealed class RenderEnvironment : Behaviour
     {
         if (!(start >= 0f) || !(end > start) || float.IsInfinity(end))
             throw new ArgumentOutOfRangeException(nameof(end), $"Fog needs 0 ≤ start < end; got start {start}, end {end}.");
-        _fogStart = start;
-        _fogEnd = end;
+        FogStart = start;
+        FogEnd = end;
     }
 
     /// <summary>The environment the scene is drawn with, or null when it has none.</summary>

@@ -10,7 +10,6 @@ public sealed class SceneObject
     public const string Untagged = "Untagged";
 
     private readonly List<Component> _components = [];
-    private bool _activeSelf;
     private int _layer;
 
     /// <summary>Creates an active object at the root of the scene, or under <paramref name="parent"/>.</summary>
@@ -29,7 +28,7 @@ public sealed class SceneObject
         Transform = new Transform();
         Transform.Attach(this);
         _components.Add(Transform);
-        _activeSelf = active;
+        ActiveSelf = active;
         scene.AddRoot(this);
         if (parent is not null)
             Transform.SetParent(parent, worldPositionStays: false);
@@ -58,7 +57,7 @@ public sealed class SceneObject
 
     public Transform Transform { get; }
 
-    public bool ActiveSelf => _activeSelf;
+    public bool ActiveSelf { get; private set; }
 
     /// <summary>True when this object and every parent are active, and it has not been destroyed.</summary>
     public bool ActiveInHierarchy { get; internal set; }
@@ -85,9 +84,9 @@ public sealed class SceneObject
     public void SetActive(bool active)
     {
         ThrowIfDestroyed();
-        if (_activeSelf == active)
+        if (ActiveSelf == active)
             return;
-        _activeSelf = active;
+        ActiveSelf = active;
         bool parentActive = Transform.Parent is null || Transform.Parent.SceneObject.ActiveInHierarchy;
         if (!parentActive)
             return;

@@ -61,7 +61,7 @@ public class DataFoldersTests
     public void DataDirHoldsProgressLogsAndWindowSettings()
     {
         using var temp = new TempFolder();
-        string dir = temp.Combine("data");
+        string dir = temp.File("data");
 
         var folders = DataFolders.Resolve(dir, FolderEnvironment.Linux(new Dictionary<string, string>()));
 
@@ -76,7 +76,7 @@ public class DataFoldersTests
     public void DataDirThatIsAFileIsOneProblemAndNoFolders()
     {
         using var temp = new TempFolder();
-        string file = temp.Combine("taken");
+        string file = temp.File("taken");
         File.WriteAllText(file, "not a folder");
 
         var folders = DataFolders.Resolve(file, FolderEnvironment.Linux(new Dictionary<string, string>()));
@@ -95,16 +95,16 @@ public class DataFoldersTests
         using var temp = new TempFolder();
         var environment = new FolderEnvironment(_ => null, false, folder => folder switch
         {
-            Environment.SpecialFolder.ApplicationData => temp.Combine("Roaming"),
-            Environment.SpecialFolder.LocalApplicationData => temp.Combine("Local"),
+            Environment.SpecialFolder.ApplicationData => temp.File("Roaming"),
+            Environment.SpecialFolder.LocalApplicationData => temp.File("Local"),
             _ => "",
         });
 
         var folders = DataFolders.Resolve(null, environment);
 
-        Assert.Equal(temp.Combine("Roaming", "Driftwood"), folders.ProgressFolder);
-        Assert.Equal(temp.Combine("Local", "Driftwood", "logs", "driftwood.log"), folders.LogFile);
-        Assert.Equal(temp.Combine("Roaming", "Driftwood", "window.json"), folders.WindowSettingsFile);
+        Assert.Equal(temp.File("Roaming", "Driftwood"), folders.ProgressFolder);
+        Assert.Equal(temp.File("Local", "Driftwood", "logs", "driftwood.log"), folders.LogFile);
+        Assert.Equal(temp.File("Roaming", "Driftwood", "window.json"), folders.WindowSettingsFile);
         Assert.Empty(folders.Problems);
     }
 
@@ -144,6 +144,6 @@ public class DataFoldersTests
         if (expected == "-")
             Assert.Null(actual);
         else
-            Assert.Equal(temp.Combine(expected.Split('/')), actual);
+            Assert.Equal(temp.File(expected.Split('/')), actual);
     }
 }

@@ -9,7 +9,7 @@ public class LogFileTests
     public void EachRunStartsAFreshLogAndKeepsOnlyThePreviousOne()
     {
         using var temp = new TempFolder();
-        string path = temp.Combine("driftwood.log");
+        string path = temp.File("driftwood.log");
 
         foreach (string run in new[] { "first", "second", "third" })
         {
@@ -27,7 +27,7 @@ public class LogFileTests
     public void UnwritableLogIsOneLineAndNoWriter()
     {
         using var temp = new TempFolder();
-        string path = temp.Combine("driftwood.log");
+        string path = temp.File("driftwood.log");
         Directory.CreateDirectory(path);
         Directory.CreateDirectory(LogFile.PreviousPath(path));
 
@@ -45,9 +45,9 @@ public class LogFileTests
     public void ALinkInTheLogsPlaceIsMovedOrReplacedNeverWrittenThrough(string linkName)
     {
         using var temp = new TempFolder();
-        string path = temp.Combine("driftwood.log"), target = temp.Combine("elsewhere.txt");
+        string path = temp.File("driftwood.log"), target = temp.File("elsewhere.txt");
         File.WriteAllText(target, "not the game's");
-        File.CreateSymbolicLink(temp.Combine(linkName), target);
+        File.CreateSymbolicLink(temp.File(linkName), target);
 
         for (int run = 0; run < 2; run++)
         {

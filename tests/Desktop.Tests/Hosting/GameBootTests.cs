@@ -45,7 +45,7 @@ public sealed class GameBootTests : IDisposable
 
         Assert.Equal(1, _game!.Host.Scene.ActiveSceneIndex);
         Assert.Contains(FirstLevelStart, LogLines());
-        var line = JsonDocument.Parse(Assert.Single(File.ReadAllLines(_game.Folder.Combine(JsonLinesAnalytics.FileName)))).RootElement;
+        var line = JsonDocument.Parse(Assert.Single(File.ReadAllLines(_game.Folder.File(JsonLinesAnalytics.FileName)))).RootElement;
         Assert.Equal("progression", line.GetProperty("category").GetString());
         Assert.Equal("Start:Level 1", line.GetProperty("event_id").GetString());
     }
@@ -108,7 +108,7 @@ public sealed class GameBootTests : IDisposable
         Run(3);
         var raft = _game!.Host.Scene.FindFirst<Gameplay.Build.Raft>()!;
         raft.AddTile(new Engine.Maths.Vector2Int(2, 0), Gameplay.Build.BuildProvider.GetBuildData(Common.Enums.BuildType.None), out _);
-        string path = _game.Folder.Combine("state.json");
+        string path = _game.Folder.File("state.json");
 
         Assert.Null(StateDump.Write(path));
 
@@ -122,7 +122,7 @@ public sealed class GameBootTests : IDisposable
     public void StateDumpWithoutARaftSaysSo()
     {
         Start();
-        string path = _game!.Folder.Combine("state.json");
+        string path = _game!.Folder.File("state.json");
 
         Assert.Null(StateDump.Write(path));
 
@@ -135,7 +135,7 @@ public sealed class GameBootTests : IDisposable
     {
         Start();
         Run(3);
-        string path = _game!.Folder.Combine("out", "state.json");
+        string path = _game!.Folder.File("out", "state.json");
 
         Assert.Null(StateDump.Write(path));
 
@@ -155,7 +155,7 @@ public sealed class GameBootTests : IDisposable
     {
         using var temp = new TempFolder();
         var console = new StringWriter();
-        string content = temp.Combine("content");
+        string content = temp.File("content");
         Directory.CreateDirectory(content);
         File.WriteAllText(Path.Combine(content, "ads.json"), "{ \"enableAds\": \"yes\" }");
 

@@ -37,7 +37,7 @@ public class GameHostTests
     public void UnusableDataDirIsOneLineOnTheConsoleAndTheGameStillStarts()
     {
         using var temp = new TempFolder();
-        string file = temp.Combine("taken");
+        string file = temp.File("taken");
         File.WriteAllText(file, "");
         var console = new StringWriter();
 

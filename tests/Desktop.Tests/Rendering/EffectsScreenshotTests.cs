@@ -109,7 +109,7 @@ public sealed class EffectsScreenshotTests : IClassFixture<EffectsScreenshotTest
                     $"The effects screenshot tests open a window: {problem}. Run them under a virtual X server: "
                     + "xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet test Driftwood.slnx");
             }
-            string path = _folder.Combine("effects.png");
+            string path = _folder.File("effects.png");
             var scene = new Engine.Scene.Scene(seed: 3) { RethrowCallbackErrors = true };
             var showcase = new EffectsShowcase(scene);
             using (var window = GameWindow.Open(null, new MemoryLog()))

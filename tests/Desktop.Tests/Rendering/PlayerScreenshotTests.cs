@@ -86,7 +86,7 @@ public sealed class PlayerScreenshotTests : IClassFixture<PlayerScreenshotTests.
         {
             XDisplay.Require("The player screenshot tests");
             var host = GameHost.Start(new LaunchOptions { DataDir = _folder.Path, AdsMode = TestAdsMode.NoFill }, FolderEnvironment.Current, new StringWriter());
-            string path = _folder.Combine("player-swimming.png");
+            string path = _folder.File("player-swimming.png");
             try
             {
                 using var window = GameWindow.Open(null, host.Log);

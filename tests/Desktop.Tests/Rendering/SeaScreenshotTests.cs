@@ -83,7 +83,7 @@ public sealed class SeaScreenshotTests : IClassFixture<SeaScreenshotTests.Shot>
             var water = Plane(scene, "Water", new Vector3(-6f, 0f, 0f), new EngineMaterial(EngineColor.FromHex("#1FB5C4"), ShaderKind.Water));
             var sand = Plane(scene, "Sand", new Vector3(6f, 0f, 0f), new EngineMaterial(EngineColor.FromHex("#E8D2A0"), ShaderKind.Sand));
 
-            string before = _folder.Combine("before.png"), after = _folder.Combine("after.png");
+            string before = _folder.File("before.png"), after = _folder.File("after.png");
             using (var window = GameWindow.Open(null, new MemoryLog()))
             using (var renderer = new SceneRenderer())
             {

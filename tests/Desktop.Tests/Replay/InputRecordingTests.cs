@@ -25,7 +25,7 @@ public class InputRecordingTests
     public void RecordedFrameComesBackExactly(string name, float seconds)
     {
         using var temp = new TempFolder();
-        string path = temp.Combine("session.rec");
+        string path = temp.File("session.rec");
         var frame = Frame(name);
 
         using (var recorder = InputRecorder.Create(path, ulong.MaxValue, FrameTimePolicy.Variable))
@@ -70,7 +70,7 @@ public class InputRecordingTests
     public void DamagedRecordingIsRefusedWithOneLineNamingTheFileAndTheFault(string damage, string fault)
     {
         using var temp = new TempFolder();
-        string path = temp.Combine("session.rec");
+        string path = temp.File("session.rec");
         File.WriteAllBytes(path, Damage(GoodRecording(temp), damage));
 
         var e = Assert.Throws<InputRecordingException>(() => InputPlayback.Open(path).Dispose());
@@ -83,7 +83,7 @@ public class InputRecordingTests
     public void MissingRecordingIsRefusedNamingTheFile()
     {
         using var temp = new TempFolder();
-        string path = temp.Combine("none.rec");
+        string path = temp.File("none.rec");
 
         var e = Assert.Throws<InputRecordingException>(() => InputPlayback.Open(path));
 
@@ -95,7 +95,7 @@ public class InputRecordingTests
     public async Task ANamedPipeOrAFolderIsRefusedAtOnceNamingTheFile()
     {
         using var temp = new TempFolder();
-        string pipe = temp.Combine("pipe.rec"), folder = temp.Combine("folder.rec");
+        string pipe = temp.File("pipe.rec"), folder = temp.File("folder.rec");
         Assert.Equal(0, MakeFifo(pipe, 0x180));
         Directory.CreateDirectory(folder);
 
@@ -125,8 +125,8 @@ public class InputRecordingTests
     public void RecordingIntoAFolderThatIsAFileFailsNamingThePath()
     {
         using var temp = new TempFolder();
-        File.WriteAllText(temp.Combine("file"), "");
-        string path = temp.Combine("file", "session.rec");
+        File.WriteAllText(temp.File("file"), "");
+        string path = temp.File("file", "session.rec");
 
         var e = Assert.Throws<IOException>(() => InputRecorder.Create(path, 0, FrameTimePolicy.Fixed));
 
@@ -136,7 +136,7 @@ public class InputRecordingTests
     // Frame 1 has two fingers (ids 7 and 8), frame 2 none.
     private static byte[] GoodRecording(TempFolder temp)
     {
-        string path = temp.Combine("good.rec");
+        string path = temp.File("good.rec");
         using (var recorder = InputRecorder.Create(path, 42, FrameTimePolicy.Fixed))
         {
             var touched = new InputFrame();

@@ -74,10 +74,10 @@ public sealed class FirstPlayTests : IClassFixture<FirstPlayTests.Session>
         XDisplay.Require("Window replays");
         using var temp = new TempFolder();
         var shot = _session.Moments[moment];
-        string png = temp.Combine($"first-play-{moment}.png");
+        string png = temp.File($"first-play-{moment}.png");
 
         var (exitCode, _, stderr) = DriftwoodProcess.Run(
-            ["--replay", _session.RecordingPath, "--frames", shot.Frame.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", png, "--data-dir", temp.Combine("data")]);
+            ["--replay", _session.RecordingPath, "--frames", shot.Frame.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", png, "--data-dir", temp.File("data")]);
 
         Assert.True(exitCode == 0, stderr);
         if (Environment.GetEnvironmentVariable("DRIFTWOOD_SCREENSHOTS") is { Length: > 0 } keep)
@@ -109,7 +109,7 @@ public sealed class FirstPlayTests : IClassFixture<FirstPlayTests.Session>
 
         public Session()
         {
-            RecordingPath = _game.Folder.Combine("first-play.rec");
+            RecordingPath = _game.Folder.File("first-play.rec");
             _game.Record(RecordingPath);
             var castaway = new Castaway(_game);
             _game.RunSeconds(2);

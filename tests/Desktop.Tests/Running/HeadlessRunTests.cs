@@ -15,26 +15,26 @@ public class HeadlessRunTests
         var (exitCode, _, stderr) = DriftwoodProcess.Run(["--headless", "--frames", "30", "--data-dir", temp.Path], NoDisplay);
 
         Assert.True(exitCode == 0, $"Exit code {exitCode}; stderr:\n{stderr}");
-        string log = File.ReadAllText(temp.Combine("logs", "driftwood.log"));
+        string log = File.ReadAllText(temp.File("logs", "driftwood.log"));
         Assert.Contains("headless", log, StringComparison.Ordinal);
         Assert.EndsWith("Driftwood stopped" + Environment.NewLine, log, StringComparison.Ordinal);
-        Assert.False(File.Exists(temp.Combine("window.json")));
+        Assert.False(File.Exists(temp.File("window.json")));
     }
 
     [Fact]
     public void HeadlessRunBootsIntoTheFirstLevelReportsItAndDumpsTheState()
     {
         using var temp = new TempFolder();
-        string dump = temp.Combine("dump", "state.json");
+        string dump = temp.File("dump", "state.json");
 
         var (exitCode, _, stderr) = DriftwoodProcess.Run(
             ["--headless", "--frames", "10", "--data-dir", temp.Path, "--dump-state", dump, "--verbose-analytics"], NoDisplay);
 
         Assert.True(exitCode == 0, $"Exit code {exitCode}; stderr:\n{stderr}");
-        string[] log = File.ReadAllLines(temp.Combine("logs", "driftwood.log"));
+        string[] log = File.ReadAllLines(temp.File("logs", "driftwood.log"));
         Assert.Contains("Analytics - LevelStart: currentLevel: 1 levelName: 0 totalLevelsPlayed: 1 levelLoop: 1 levelDiff: easy levelRandom: False", log);
         Assert.Contains("[Analytics] progression Start:Level 1", log);
-        string analytics = Assert.Single(File.ReadAllLines(temp.Combine("analytics.jsonl")));
+        string analytics = Assert.Single(File.ReadAllLines(temp.File("analytics.jsonl")));
         Assert.Contains("\"category\":\"progression\",\"event_id\":\"Start:Level 1\"", analytics, StringComparison.Ordinal);
         using var state = System.Text.Json.JsonDocument.Parse(File.ReadAllText(dump));
         Assert.Equal(0, state.RootElement.GetProperty("resources").GetProperty("Wood").GetInt32());
@@ -73,7 +73,7 @@ public class HeadlessRunTests
     public void SigtermEndsAnEndlessHeadlessRunCleanly()
     {
         using var temp = new TempFolder();
-        string log = temp.Combine("logs", "driftwood.log");
+        string log = temp.File("logs", "driftwood.log");
         using var process = DriftwoodProcess.Start(["--headless", "--data-dir", temp.Path], NoDisplay);
         WaitUntil(() => File.Exists(log) && File.ReadAllText(log).Contains("Progress folder", StringComparison.Ordinal));
 
@@ -88,7 +88,7 @@ public class HeadlessRunTests
     public void UnwritableScreenshotIsReportedBeforeAnyFrame()
     {
         using var temp = new TempFolder();
-        string blocker = temp.Combine("file");
+        string blocker = temp.File("file");
         File.WriteAllText(blocker, "");
 
         var (exitCode, _, stderr) = DriftwoodProcess.Run(

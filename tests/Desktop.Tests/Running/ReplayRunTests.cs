@@ -17,14 +17,14 @@ public class ReplayRunTests
     public void RecordedHeadlessRunReplaysToAByteIdenticalStateDump()
     {
         using var temp = new TempFolder();
-        string script = WriteScript(temp.Combine("script.rec"), "as written");
-        string recording = temp.Combine("recorded.rec");
+        string script = WriteScript(temp.File("script.rec"), "as written");
+        string recording = temp.File("recorded.rec");
 
         Run(temp, "first", "--headless", "--replay", script, "--record", recording);
         Run(temp, "again", "--headless", "--replay", recording);
 
-        byte[] first = File.ReadAllBytes(temp.Combine("first.json"));
-        Assert.Equal(first, File.ReadAllBytes(temp.Combine("again.json")));
+        byte[] first = File.ReadAllBytes(temp.File("first.json"));
+        Assert.Equal(first, File.ReadAllBytes(temp.File("again.json")));
         Assert.Equal(File.ReadAllBytes(script), File.ReadAllBytes(recording));
         using var state = JsonDocument.Parse(first);
         Assert.Equal(ScriptFrames, state.RootElement.GetProperty("time").GetProperty("frames").GetInt32());
@@ -39,10 +39,10 @@ public class ReplayRunTests
     {
         using var temp = new TempFolder();
 
-        Run(temp, "written", "--headless", "--replay", WriteScript(temp.Combine("a.rec"), "as written"));
-        Run(temp, "changed", "--headless", "--replay", WriteScript(temp.Combine("b.rec"), change));
+        Run(temp, "written", "--headless", "--replay", WriteScript(temp.File("a.rec"), "as written"));
+        Run(temp, "changed", "--headless", "--replay", WriteScript(temp.File("b.rec"), change));
 
-        Assert.NotEqual(File.ReadAllBytes(temp.Combine("written.json")), File.ReadAllBytes(temp.Combine("changed.json")));
+        Assert.NotEqual(File.ReadAllBytes(temp.File("written.json")), File.ReadAllBytes(temp.File("changed.json")));
     }
 
     [Fact]
@@ -50,14 +50,14 @@ public class ReplayRunTests
     {
         XDisplay.Require("Window recordings");
         using var temp = new TempFolder();
-        string recording = temp.Combine("window.rec");
+        string recording = temp.File("window.rec");
 
         Run(temp, "window", "--frames", "60", "--record", recording);
         Run(temp, "replay", "--headless", "--replay", recording);
 
         using (var playback = InputPlayback.Open(recording))
             Assert.Equal((FrameTimePolicy.Variable, 60L), (playback.Policy, playback.FrameCount));
-        Assert.Equal(File.ReadAllBytes(temp.Combine("window.json")), File.ReadAllBytes(temp.Combine("replay.json")));
+        Assert.Equal(File.ReadAllBytes(temp.File("window.json")), File.ReadAllBytes(temp.File("replay.json")));
     }
 
     [Theory]
@@ -67,7 +67,7 @@ public class ReplayRunTests
     public void UnusableReplayExitsWithStatusTwoAndOneLine(string expected, string damage, params string[] extra)
     {
         using var temp = new TempFolder();
-        string path = WriteScript(temp.Combine("script.rec"), "as written");
+        string path = WriteScript(temp.File("script.rec"), "as written");
         if (damage == "bad magic")
             File.WriteAllText(path, "not a recording");
         if (damage == "truncated")
@@ -88,7 +88,7 @@ public class ReplayRunTests
     private static void Run(TempFolder temp, string name, params string[] args)
     {
         var (exitCode, _, stderr) = DriftwoodProcess.Run(
-            [.. args, "--data-dir", temp.Combine(name), "--dump-state", temp.Combine(name + ".json")],
+            [.. args, "--data-dir", temp.File(name), "--dump-state", temp.File(name + ".json")],
             args.Contains("--headless") ? NoDisplay : null);
         Assert.True(exitCode == 0, $"{name}: exit code {exitCode}; stderr:\n{stderr}");
     }

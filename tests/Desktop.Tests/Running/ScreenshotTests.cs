@@ -29,7 +29,7 @@ public sealed class ScreenshotTests : IClassFixture<ScreenshotTests.Shot>
         Assert.True(_shot.ExitCode == 0, $"Exit code {_shot.ExitCode}; stderr:\n{_shot.Stderr}");
         Assert.True(File.Exists(_shot.Path), $"No screenshot at {_shot.Path}; stderr:\n{_shot.Stderr}");
         Assert.Equal((1280, 720), (_shot.Image.Width, _shot.Image.Height));
-        Assert.Contains("\"fullscreen\": false", File.ReadAllText(_shot.Folder.Combine("window.json")), StringComparison.Ordinal);
+        Assert.Contains("\"fullscreen\": false", File.ReadAllText(_shot.Folder.File("window.json")), StringComparison.Ordinal);
     }
 
     [Fact]
@@ -92,10 +92,10 @@ public sealed class ScreenshotTests : IClassFixture<ScreenshotTests.Shot>
         {
             XDisplay.Require("The screenshot tests");
             Folder = new TempFolder();
-            Path = Folder.Combine("shots", "out.png");
+            Path = Folder.File("shots", "out.png");
             // No test advertisements load, so the banner does not cover the sea; the player taps to
             // play first, so the prompt does not cover the raft.
-            (ExitCode, _, Stderr) = DriftwoodProcess.Run(["--replay", TapToPlay(Folder.Combine("tap.rec")),
+            (ExitCode, _, Stderr) = DriftwoodProcess.Run(["--replay", TapToPlay(Folder.File("tap.rec")),
                 "--screenshot", Path, "--data-dir", Folder.Path, "--ads", "no-fill"]);
             Image = File.Exists(Path) ? PngImage.Load(Path) : throw new InvalidOperationException($"No screenshot was saved (exit code {ExitCode}):\n{Stderr}");
 

@@ -23,8 +23,8 @@ public sealed class TapToPlayScreenshotTests
     {
         XDisplay.Require("The tap-to-play screenshot tests");
         using var folder = new TempFolder();
-        File.WriteAllText(folder.Combine("window.json"), $"{{\"width\": {width}, \"height\": {height}, \"fullscreen\": false}}");
-        string path = folder.Combine("tap-to-play.png");
+        File.WriteAllText(folder.File("window.json"), $"{{\"width\": {width}, \"height\": {height}, \"fullscreen\": false}}");
+        string path = folder.File("tap-to-play.png");
 
         var (exitCode, _, stderr) = DriftwoodProcess.Run(["--frames", "240", "--screenshot", path, "--data-dir", folder.Path]);
 

@@ -16,7 +16,7 @@ public sealed class TestAdBannerScreenshotTests
     {
         XDisplay.Require("The banner screenshot tests");
         using var folder = new TempFolder();
-        string path = folder.Combine("banner.png");
+        string path = folder.File("banner.png");
 
         var (exitCode, _, stderr) = DriftwoodProcess.Run(["--frames", "240", "--screenshot", path, "--data-dir", folder.Path]);
 

@@ -197,7 +197,7 @@ public sealed class UiGalleryTests : IClassFixture<UiGalleryTests.Shot>
         {
             XDisplay.Require("The gallery tests");
             Folder = new TempFolder();
-            string path = Folder.Combine("shots", "gallery.png");
+            string path = Folder.File("shots", "gallery.png");
             (ExitCode, _, Stderr) = DriftwoodProcess.Run(["--ui-gallery", "--frames", "60", "--screenshot", path, "--data-dir", Folder.Path]);
             Image = File.Exists(path) ? PngImage.Load(path) : throw new InvalidOperationException($"No screenshot was saved (exit code {ExitCode}):\n{Stderr}");
 

@@ -14,8 +14,8 @@ public class WindowedRunTests
     {
         RequireDisplay();
         using var temp = new TempFolder();
-        File.WriteAllText(temp.Combine("window.json"), "{ \"width\": 800, \"height\": 600, \"fullscreen\": false }");
-        string log = temp.Combine("logs", "driftwood.log");
+        File.WriteAllText(temp.File("window.json"), "{ \"width\": 800, \"height\": 600, \"fullscreen\": false }");
+        string log = temp.File("logs", "driftwood.log");
         using var process = DriftwoodProcess.Start(["--data-dir", temp.Path]);
         HeadlessRunTests.WaitUntil(() => File.Exists(log) && File.ReadAllText(log).Contains("Window ", StringComparison.Ordinal));
 
@@ -26,7 +26,7 @@ public class WindowedRunTests
         string text = File.ReadAllText(log);
         Assert.Contains("Window 800×600", text, StringComparison.Ordinal);
         Assert.EndsWith("Driftwood stopped" + Environment.NewLine, text, StringComparison.Ordinal);
-        using var settings = JsonDocument.Parse(File.ReadAllText(temp.Combine("window.json")));
+        using var settings = JsonDocument.Parse(File.ReadAllText(temp.File("window.json")));
         Assert.Equal(800, settings.RootElement.GetProperty("width").GetInt32());
         Assert.Equal(600, settings.RootElement.GetProperty("height").GetInt32());
     }
@@ -36,9 +36,9 @@ public class WindowedRunTests
     {
         RequireDisplay();
         using var temp = new TempFolder();
-        string settings = temp.Combine("window.json");
+        string settings = temp.File("window.json");
         File.WriteAllText(settings, "{ \"width\": 800, \"height\": 600, \"fullscreen\": true }");
-        string shot = temp.Combine("full.png");
+        string shot = temp.File("full.png");
 
         var (exitCode, _, stderr) = DriftwoodProcess.Run(["--frames", "10", "--screenshot", shot, "--data-dir", temp.Path]);
 

@@ -14,7 +14,7 @@ public sealed class JsonLinesAnalyticsTests : IDisposable
     public void Dispose() => _folder.Dispose();
 
     private List<JsonElement> Lines() =>
-        File.ReadAllLines(_folder.Combine(JsonLinesAnalytics.FileName)).Select(l => JsonDocument.Parse(l).RootElement).ToList();
+        File.ReadAllLines(_folder.File(JsonLinesAnalytics.FileName)).Select(l => JsonDocument.Parse(l).RootElement).ToList();
 
     private static string Without(JsonElement line, string field) =>
         JsonSerializer.Serialize(line.EnumerateObject().Where(p => p.Name != field).ToDictionary(p => p.Name, p => p.Value));
@@ -124,7 +124,7 @@ public sealed class JsonLinesAnalyticsTests : IDisposable
     [Fact]
     public void UnopenableFileIsOneWarningAndTheGameGoesOn()
     {
-        Directory.CreateDirectory(_folder.Combine(JsonLinesAnalytics.FileName));
+        Directory.CreateDirectory(_folder.File(JsonLinesAnalytics.FileName));
 
         using var analytics = new JsonLinesAnalytics(_folder.Path, _log, verbose: false);
         analytics.DesignEvent("ok");
@@ -155,17 +155,17 @@ public sealed class JsonLinesAnalyticsTests : IDisposable
     [InlineData(false)]
     public void ALinkInThePlaceOfTheFileIsNeverWrittenThrough(bool targetExists)
     {
-        string target = _folder.Combine("elsewhere.txt");
+        string target = _folder.File("elsewhere.txt");
         if (targetExists)
             File.WriteAllText(target, "not the game's");
-        File.CreateSymbolicLink(_folder.Combine(JsonLinesAnalytics.FileName), target);
+        File.CreateSymbolicLink(_folder.File(JsonLinesAnalytics.FileName), target);
 
         using (var analytics = new JsonLinesAnalytics(_folder.Path, _log, verbose: false))
             analytics.DesignEvent("one");
 
         Assert.Equal(targetExists ? "not the game's" : null, File.Exists(target) ? File.ReadAllText(target) : null);
         Assert.Equal(
-            [(LogLevel.Warning, $"[Analytics] {_folder.Combine(JsonLinesAnalytics.FileName)} is a link to '{target}', not a file of the game's own; analytics events are not kept.")],
+            [(LogLevel.Warning, $"[Analytics] {_folder.File(JsonLinesAnalytics.FileName)} is a link to '{target}', not a file of the game's own; analytics events are not kept.")],
             _log.Lines);
     }
 }

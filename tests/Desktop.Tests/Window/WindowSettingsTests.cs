@@ -12,7 +12,7 @@ public class WindowSettingsTests
     public void SavedSettingsReadBackTheSame(int width, int height, bool fullscreen)
     {
         using var temp = new TempFolder();
-        string path = temp.Combine("window.json");
+        string path = temp.File("window.json");
         var settings = new WindowSettings(width, height, fullscreen);
 
         Assert.Null(settings.Save(path));
@@ -28,7 +28,7 @@ public class WindowSettingsTests
     {
         using var temp = new TempFolder();
 
-        var loaded = WindowSettings.Load(temp.Combine("window.json"), out string? problem);
+        var loaded = WindowSettings.Load(temp.File("window.json"), out string? problem);
 
         Assert.Equal(new WindowSettings(1280, 720, false), loaded);
         Assert.Null(problem);
@@ -49,7 +49,7 @@ public class WindowSettingsTests
     public void BadFileGivesTheDefaultsAndSaysWhy(string content)
     {
         using var temp = new TempFolder();
-        string path = temp.Combine("window.json");
+        string path = temp.File("window.json");
         File.WriteAllText(path, content);
 
         var loaded = WindowSettings.Load(path, out string? problem);
@@ -63,7 +63,7 @@ public class WindowSettingsTests
     public void FolderInPlaceOfTheFileGivesTheDefaults()
     {
         using var temp = new TempFolder();
-        string path = temp.Combine("window.json");
+        string path = temp.File("window.json");
         Directory.CreateDirectory(path);
 
         Assert.Equal(WindowSettings.Default, WindowSettings.Load(path, out _));
@@ -77,10 +77,10 @@ public class WindowSettingsTests
     public void ALinkInTheWayIsReplacedNeverWrittenThrough(string linkName, bool targetExists)
     {
         using var temp = new TempFolder();
-        string path = temp.Combine("window.json"), target = temp.Combine("elsewhere.txt");
+        string path = temp.File("window.json"), target = temp.File("elsewhere.txt");
         if (targetExists)
             File.WriteAllText(target, "not the game's");
-        File.CreateSymbolicLink(temp.Combine(linkName), target);
+        File.CreateSymbolicLink(temp.File(linkName), target);
 
         Assert.Null(new WindowSettings(1600, 900, false).Save(path));
 

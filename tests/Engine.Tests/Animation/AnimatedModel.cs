@@ -40,11 +40,7 @@ internal sealed class AnimatedModel
     public int Warnings(string fragment) =>
         Log.Lines.Count(l => l.Level == LogLevel.Warning && l.Message.Contains(fragment, StringComparison.Ordinal));
 
-    public void Run(int frames, float frameSeconds = 0.125f)
-    {
-        for (int i = 0; i < frames; i++)
-            Scene.Tick(frameSeconds);
-    }
+    public void Run(int frames, float frameSeconds = 0.125f) => Scene.Run(frames, frameSeconds);
 
     /// <summary>A clip that moves nothing, to give a state a length.</summary>
     public static AnimationClip Still(string name, float length = 1f, bool loop = false) =>

@@ -178,17 +178,7 @@ public class AnimatorTransitionTests
     {
         var model = new AnimatedModel(Yelling(allowSelf: false));
         model.Animator.SetTrigger("Yelling");
-        int yells = 0;
-        bool wasYelling = false;
-        for (int i = 0; i < 30; i++)
-        {
-            model.Run(1);
-            bool yelling = model.State.IsName("Yelling");
-            if (yelling && !wasYelling)
-                yells++;
-            wasYelling = yelling;
-        }
-        Assert.Equal(1, yells);
+        Assert.Equal(1, YellsStarted(model, yellingNow: false));
     }
 
     // A trigger nothing can take stays set: during a yell that may not restart itself, a second
@@ -207,17 +197,8 @@ public class AnimatorTransitionTests
         if (reset)
             a.ResetTrigger("Yelling");
 
-        int yells = 1;
-        bool wasYelling = true;
-        for (int i = 0; i < 30; i++)
-        {
-            model.Run(1);
-            bool yelling = model.State.IsName("Yelling");
-            if (yelling && !wasYelling)
-                yells++;
-            wasYelling = yelling;
-        }
-        Assert.Equal(expectedYells, yells);
+        // The first yell is still on.
+        Assert.Equal(expectedYells, 1 + YellsStarted(model, yellingNow: true));
     }
 
     // Four frames of 0.125 s on a looping 1 s state whose speed is multiplied by the float "Pace".
@@ -317,5 +298,21 @@ public class AnimatorTransitionTests
         }
 
         protected override void LateUpdate() => SawTransition = GetComponent<Animator>()!.IsInTransition(0);
+    }
+
+    /// <summary>How many yells start over the next 30 frames.</summary>
+    private static int YellsStarted(AnimatedModel model, bool yellingNow)
+    {
+        int yells = 0;
+        bool wasYelling = yellingNow;
+        for (int i = 0; i < 30; i++)
+        {
+            model.Run(1);
+            bool yelling = model.State.IsName("Yelling");
+            if (yelling && !wasYelling)
+                yells++;
+            wasYelling = yelling;
+        }
+        return yells;
     }
 }

@@ -80,18 +80,12 @@ public class DevLogTests
     [Fact]
     public void OwnedWritersCloseWithTheLog()
     {
-        string path = Path.Combine(Path.GetTempPath(), $"devlog-{Guid.NewGuid():N}.log");
-        try
-        {
-            var log = new DevLog();
-            log.AddWriter(new StreamWriter(path), owned: true);
-            log.Write(LogLevel.Info, "saved");
-            log.Dispose();
-            Assert.Equal("saved" + Environment.NewLine, File.ReadAllText(path));
-        }
-        finally
-        {
-            File.Delete(path);
-        }
+        using var temp = new TempFolder();
+        string path = temp.File("dev.log");
+        var log = new DevLog();
+        log.AddWriter(new StreamWriter(path), owned: true);
+        log.Write(LogLevel.Info, "saved");
+        log.Dispose();
+        Assert.Equal("saved" + Environment.NewLine, File.ReadAllText(path));
     }
 }

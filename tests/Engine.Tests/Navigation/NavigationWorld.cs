@@ -79,11 +79,7 @@ public sealed class NavigationWorld
         return maxFrames;
     }
 
-    public void Run(int frames)
-    {
-        for (int i = 0; i < frames; i++)
-            Scene.Tick(0.02f);
-    }
+    public void Run(int frames) => Scene.Run(frames);
 
     /// <summary>How far a point lies outside a rectangle on the ground plane (0 inside).</summary>
     public static float FlatDistanceOutside(Vector3 point, float minX, float minZ, float maxX, float maxZ)

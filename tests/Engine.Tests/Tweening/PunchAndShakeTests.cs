@@ -31,14 +31,7 @@ public class PunchAndShakeTests
             Channel.Rotation => thing.PunchRotation(strength, 0.5f, vibrato, elasticity),
             _ => thing.PunchScale(strength, 0.5f, vibrato, elasticity),
         };
-        bool moved = false;
-        for (int i = 0; i < 30; i++)
-        {
-            _world.Scene.Tick(1f / 60f);
-            moved |= Snapshot(thing) != before;
-        }
-        Assert.True(moved);
-        Assert.Equal(before, Snapshot(thing));
+        AssertMovesAndComesBackTo(before, thing);
     }
 
     [Fact]
@@ -79,14 +72,7 @@ public class PunchAndShakeTests
             Channel.Rotation => thing.ShakeRotation(0.5f, 30f, 12, 90f, fadeOut, mode),
             _ => thing.ShakeScale(0.5f, new Vector3(0.5f, 0.5f, 0f), 12, 90f, fadeOut, mode),
         };
-        bool moved = false;
-        for (int i = 0; i < 30; i++)
-        {
-            _world.Scene.Tick(1f / 60f);
-            moved |= Snapshot(thing) != before;
-        }
-        Assert.True(moved);
-        Assert.Equal(before, Snapshot(thing));
+        AssertMovesAndComesBackTo(before, thing);
     }
 
     [Fact]
@@ -148,4 +134,17 @@ public class PunchAndShakeTests
     }
 
     private static (Vector3 Position, Quaternion Rotation, Vector3 Scale) Snapshot(Transform t) => (t.LocalPosition, t.LocalRotation, t.LocalScale);
+
+    /// <summary>Over half a second <paramref name="thing"/> leaves <paramref name="before"/> and ends exactly on it.</summary>
+    private void AssertMovesAndComesBackTo((Vector3, Quaternion, Vector3) before, Transform thing)
+    {
+        bool moved = false;
+        for (int i = 0; i < 30; i++)
+        {
+            _world.Scene.Tick(1f / 60f);
+            moved |= Snapshot(thing) != before;
+        }
+        Assert.True(moved);
+        Assert.Equal(before, Snapshot(thing));
+    }
 }

@@ -26,12 +26,7 @@ internal sealed class TweenWorld
     public Transform Make(string name = "thing", Transform? parent = null) => Scene.CreateObject(name, parent).Transform;
 
     /// <summary>Runs frames of <see cref="Frame"/> seconds until <paramref name="seconds"/> have passed.</summary>
-    public void Run(float seconds, float frame = Frame)
-    {
-        int frames = (int)MathF.Round(seconds / frame);
-        for (int i = 0; i < frames; i++)
-            Scene.Tick(frame);
-    }
+    public void Run(float seconds, float frame = Frame) => Scene.RunFor(seconds, frame);
 
     /// <summary>A callback that notes <paramref name="what"/> with the game time.</summary>
     public Action Note(string what) => () => Events.Add($"{what}@{Scene.Time.Time:0.###}");

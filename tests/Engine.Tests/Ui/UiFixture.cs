@@ -124,11 +124,7 @@ internal sealed class UiFixture
         Tick();
     }
 
-    public void Tick(float seconds = 1f / 60f)
-    {
-        Scene.Input.Feed(_frame);
-        Scene.Tick(seconds);
-    }
+    public void Tick(float seconds = 1f / 60f) => Scene.Tick(_frame, seconds);
 
     public void Run(int frames)
     {

@@ -68,18 +68,9 @@ internal sealed class UiWorld : IDisposable
         Tick();
     }
 
-    public void Tick(float seconds = Frame)
-    {
-        Scene.Input.Feed(_frame);
-        Scene.Tick(seconds);
-    }
+    public void Tick(float seconds = Frame) => Scene.Tick(_frame, seconds);
 
-    public void Run(float seconds)
-    {
-        int frames = (int)MathF.Round(seconds / Frame);
-        for (int i = 0; i < frames; i++)
-            Tick();
-    }
+    public void Run(float seconds) => Scene.RunFor(_frame, seconds, Frame);
 
     public void Dispose() => World.Dispose();
 }

@@ -65,18 +65,9 @@ internal sealed class WindowsWorld : IDisposable
         Mouse(at, held: false);
     }
 
-    public void Tick()
-    {
-        World.Scene.Input.Feed(_frame);
-        World.Scene.Tick(Frame);
-    }
+    public void Tick() => World.Scene.Tick(_frame, Frame);
 
-    public void Run(float seconds)
-    {
-        int frames = (int)MathF.Round(seconds / Frame);
-        for (int i = 0; i < frames; i++)
-            Tick();
-    }
+    public void Run(float seconds) => World.Scene.RunFor(_frame, seconds, Frame);
 
     /// <summary>Raises a static event of a class whose raising side is not ours to call.</summary>
     public static void RaiseStatic(Type type, string eventName, params object?[] args)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Driftwood.Content.Interface;
 using Driftwood.Engine.Maths;
 using Driftwood.Engine.Scene;
 using Driftwood.Engine.Ui;
@@ -104,7 +105,7 @@ internal sealed class TestAdOverlay : Behaviour
         strip.Type = ImageType.Sliced;
         strip.Color = BannerColor;
         strip.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, BannerSize);
-        Label(_banner, TestAdScreen.Label + " · banner", 40f, LabelColor, Vector2.Zero, BannerSize);
+        InterfaceKit.Label(_banner, TestAdScreen.Label + " · banner", 40f, LabelColor, InterfaceKit.Centre, Vector2.Zero, BannerSize);
 
         _fullScreen = scene.CreateObject("Full Screen Ad", Transform);
         var backdrop = _fullScreen.AddComponent<Image>();
@@ -116,9 +117,9 @@ internal sealed class TestAdOverlay : Behaviour
         Backdrop.PressedColor = Color.White;
         Backdrop.OnClick += () => _ads!.Click();
 
-        Label(_fullScreen, TestAdScreen.Label, 120f, LabelColor, new Vector2(0f, 70f), new Vector2(900f, 150f));
-        _format = Label(_fullScreen, "", 36f, Color.White, new Vector2(0f, -40f), new Vector2(900f, 50f));
-        _status = Label(_fullScreen, "", 28f, new Color(0.8f, 0.84f, 0.9f), new Vector2(0f, -110f), new Vector2(900f, 40f));
+        InterfaceKit.Label(_fullScreen, TestAdScreen.Label, 120f, LabelColor, InterfaceKit.Centre, new Vector2(0f, 70f), new Vector2(900f, 150f));
+        _format = InterfaceKit.Label(_fullScreen, "", 36f, Color.White, InterfaceKit.Centre, new Vector2(0f, -40f), new Vector2(900f, 50f));
+        _status = InterfaceKit.Label(_fullScreen, "", 28f, new Color(0.8f, 0.84f, 0.9f), InterfaceKit.Centre, new Vector2(0f, -110f), new Vector2(900f, 40f));
 
         var close = scene.CreateObject("Close", _fullScreen.Transform);
         var closeImage = close.AddComponent<Image>();
@@ -133,18 +134,5 @@ internal sealed class TestAdOverlay : Behaviour
 
         _fullScreen.SetActive(false);
         _banner.SetActive(false);
-    }
-
-    private static Text Label(SceneObject parent, string value, float size, Color color, Vector2 position, Vector2 box)
-    {
-        var text = parent.Scene.CreateObject(value.Length > 0 ? value : "Label", parent.Transform).AddComponent<Text>();
-        text.Value = value;
-        text.FontSize = size;
-        text.Bold = true;
-        text.Color = color;
-        text.Alignment = Alignment.Center;
-        text.RaycastTarget = false;
-        text.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), position, box);
-        return text;
     }
 }

@@ -28,7 +28,6 @@ internal sealed class TestAdsMediation : IAdsMediation
 
     private const string Prefix = "[TestAds] ";
 
-    private readonly TestAdsMode _mode;
     private readonly IDevLog _log;
     private readonly List<(string Name, Action Report)> _reports = [];
     private readonly Format _interstitial;
@@ -43,7 +42,7 @@ internal sealed class TestAdsMediation : IAdsMediation
     public TestAdsMediation(TestAdsMode mode, IDevLog log)
     {
         ArgumentNullException.ThrowIfNull(log);
-        _mode = mode;
+        Mode = mode;
         _log = log;
         _interstitial = new Format("interstitial", nameof(InterstitialLoaded), () => InterstitialLoaded?.Invoke());
         _rewarded = new Format("rewarded", nameof(RewardedLoaded), () => RewardedLoaded?.Invoke());
@@ -66,7 +65,7 @@ internal sealed class TestAdsMediation : IAdsMediation
 
     public event Action? BannerLoaded;
 
-    public TestAdsMode Mode => _mode;
+    public TestAdsMode Mode { get; }
 
     public bool IsInterstitialReady => _interstitial.State == FormatState.Ready;
 
@@ -90,7 +89,7 @@ internal sealed class TestAdsMediation : IAdsMediation
         if (_initialized)
             return;
         _initialized = true;
-        Log(string.Create(CultureInfo.InvariantCulture, $"test mediation up in mode {TestAdsModeNames.NameOf(_mode)}; advertisements load in {LoadSeconds} s"));
+        Log(string.Create(CultureInfo.InvariantCulture, $"test mediation up in mode {TestAdsModeNames.NameOf(Mode)}; advertisements load in {LoadSeconds} s"));
         Report("initialisation", () => completed(null));
         StartLoad(_interstitial, LoadSeconds);
         StartLoad(_rewarded, LoadSeconds);
@@ -104,7 +103,7 @@ internal sealed class TestAdsMediation : IAdsMediation
             Log($"no interstitial to show for '{placement}'");
             return;
         }
-        if (_mode == TestAdsMode.Fail)
+        if (Mode == TestAdsMode.Fail)
         {
             Log($"interstitial for '{placement}' failed to show");
             StartLoad(_interstitial, LoadSeconds);
@@ -123,7 +122,7 @@ internal sealed class TestAdsMediation : IAdsMediation
             Log($"no rewarded advertisement to show for '{placement}'");
             return;
         }
-        if (_mode == TestAdsMode.Fail)
+        if (Mode == TestAdsMode.Fail)
         {
             Log($"rewarded advertisement for '{placement}' failed to show");
             StartLoad(_rewarded, LoadSeconds);
@@ -219,10 +218,10 @@ internal sealed class TestAdsMediation : IAdsMediation
     {
         if (format.State != FormatState.Loading || _now < format.DueAt)
             return;
-        bool fails = _mode == TestAdsMode.NoFill || (_mode == TestAdsMode.Fail && format == _banner);
+        bool fails = Mode == TestAdsMode.NoFill || (Mode == TestAdsMode.Fail && format == _banner);
         if (fails)
         {
-            string why = _mode == TestAdsMode.NoFill ? "no fill" : "failed to load";
+            string why = Mode == TestAdsMode.NoFill ? "no fill" : "failed to load";
             Log(string.Create(CultureInfo.InvariantCulture, $"{format.Name}: {why}; trying again in {NoFillRetrySeconds} s"));
             StartLoad(format, NoFillRetrySeconds);
             return;

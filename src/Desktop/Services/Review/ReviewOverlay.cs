@@ -1,4 +1,5 @@
 using System.Numerics;
+using Driftwood.Content.Interface;
 using Driftwood.Engine.Maths;
 using Driftwood.Engine.Scene;
 using Driftwood.Engine.Ui;
@@ -58,9 +59,9 @@ internal sealed class ReviewOverlay : Behaviour
         box.Type = ImageType.Sliced;
         box.Color = PanelColor;
         box.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(720f, 360f));
-        Text(box.SceneObject, Label, 96f, LabelColor, new Vector2(0f, 90f), new Vector2(680f, 120f));
-        Text(box.SceneObject, "In-app review · desktop", 32f, Color.White, new Vector2(0f, 0f), new Vector2(680f, 44f));
-        Text(box.SceneObject, "On a phone the store's rating dialogue opens here.", 24f, new Color(0.8f, 0.84f, 0.9f), new Vector2(0f, -48f), new Vector2(680f, 34f));
+        InterfaceKit.Label(box.SceneObject, Label, 96f, LabelColor, InterfaceKit.Centre, new Vector2(0f, 90f), new Vector2(680f, 120f));
+        InterfaceKit.Label(box.SceneObject, "In-app review · desktop", 32f, Color.White, InterfaceKit.Centre, new Vector2(0f, 0f), new Vector2(680f, 44f));
+        InterfaceKit.Label(box.SceneObject, "On a phone the store's rating dialogue opens here.", 24f, new Color(0.8f, 0.84f, 0.9f), InterfaceKit.Centre, new Vector2(0f, -48f), new Vector2(680f, 34f));
 
         var ok = Scene.CreateObject("OK", box.Transform).AddComponent<Image>();
         ok.Sprite = atlas[StandardSprites.PanelLarge];
@@ -69,20 +70,7 @@ internal sealed class ReviewOverlay : Behaviour
         ok.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 28f), new Vector2(200f, 64f));
         OkButton = ok.SceneObject.AddComponent<Button>();
         OkButton.OnClick += () => _review!.Close();
-        Text(ok.SceneObject, "OK", 32f, PanelColor, Vector2.Zero, new Vector2(200f, 64f));
+        InterfaceKit.Label(ok.SceneObject, "OK", 32f, PanelColor, InterfaceKit.Centre, Vector2.Zero, new Vector2(200f, 64f));
         _panel.SetActive(false);
-    }
-
-    private static Text Text(SceneObject parent, string value, float size, Color color, Vector2 position, Vector2 box)
-    {
-        var text = parent.Scene.CreateObject(value, parent.Transform).AddComponent<Text>();
-        text.Value = value;
-        text.FontSize = size;
-        text.Bold = true;
-        text.Color = color;
-        text.Alignment = Alignment.Center;
-        text.RaycastTarget = false;
-        text.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), position, box);
-        return text;
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Driftwood.Engine.Maths;
 using Driftwood.Engine.Scene;
 
 namespace Driftwood.Engine.Ui;
@@ -164,7 +165,7 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
                 float v = _velocity[axis];
                 if (MovementType == ScrollMovement.Elastic && offset[axis] != 0f)
                 {
-                    position[axis] = SmoothDamp(position[axis], position[axis] + offset[axis], ref v, _elasticity, dt);
+                    position[axis] = Damping.SmoothDamp(position[axis], position[axis] + offset[axis], ref v, _elasticity, dt);
                     if (MathF.Abs(v) < 1f)
                         v = 0f;
                 }
@@ -269,22 +270,5 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
     /// <summary>How far content pulled <paramref name="overStretch"/> past an end shows: less and less the further it goes.</summary>
     private static float RubberDelta(float overStretch, float viewSize) =>
         (1f - 1f / (MathF.Abs(overStretch) * 0.55f / viewSize + 1f)) * viewSize * MathF.Sign(overStretch);
-
-    /// <summary>A critically damped spring step towards <paramref name="target"/>.</summary>
-    private static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float dt)
-    {
-        float omega = 2f / smoothTime;
-        float x = omega * dt;
-        float decay = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
-        float change = current - target;
-        float temp = (velocity + omega * change) * dt;
-        velocity = (velocity - omega * temp) * decay;
-        float output = target + (change + temp) * decay;
-        if (target - current > 0f == output > target)
-        {
-            output = target;
-            velocity = 0f;
-        }
-        return output;
-    }
 }
+

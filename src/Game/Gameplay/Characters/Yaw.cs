@@ -33,20 +33,7 @@ internal static class Yaw
         target = current + DeltaAngle(current, target);
         if (deltaTime <= 0f)
             return current;
-        float omega = 2f / MathF.Max(0.0001f, smoothTime);
-        float x = omega * deltaTime;
-        float decay = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
-        float change = current - target;
-        float temp = (velocity + omega * change) * deltaTime;
-        velocity = (velocity - omega * temp) * decay;
-        float output = target + (change + temp) * decay;
-        // Never overshoot the heading.
-        if (target - current > 0f == output > target)
-        {
-            output = target;
-            velocity = 0f;
-        }
-        return output;
+        return Damping.SmoothDamp(current, target, ref velocity, MathF.Max(0.0001f, smoothTime), deltaTime);
     }
 
     /// <summary>The shortest turn in degrees from <paramref name="current"/> to <paramref name="target"/>, in (−180, 180].</summary>

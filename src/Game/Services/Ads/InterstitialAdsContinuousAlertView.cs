@@ -11,19 +11,11 @@ namespace Services.Ads;
 /// Warns the player before an interstitial with a countdown in text ("3 sec to AD") while the game
 /// keeps running; it disappears when the advertisement shows.
 /// </summary>
-public class InterstitialAdsContinuousAlertView : Behaviour
+public class InterstitialAdsContinuousAlertView : InterstitialAdsAlertView
 {
-    private CanvasGroup? _canvasGroup;
     private Text? _timeToAdLabel;
     private float _updatePeriod = 1f;
     private Routine? _timeTextUpdater;
-
-    /// <summary>The view's group (authored).</summary>
-    public CanvasGroup? CanvasGroup
-    {
-        get => _canvasGroup;
-        set => _canvasGroup = value;
-    }
 
     /// <summary>The countdown text (authored).</summary>
     public Text? TimeToAdLabel
@@ -41,38 +33,19 @@ public class InterstitialAdsContinuousAlertView : Behaviour
     }
 
     /// <summary>Shows the view and counts down from <paramref name="delay"/> seconds.</summary>
-    public void ShowAlert(float delay)
+    public override void ShowAlert(float delay)
     {
         Group.Show(0f, 0f);
         StopRoutine(_timeTextUpdater);
         _timeTextUpdater = StartRoutine(TimeTextUpdaterCor(delay));
     }
 
-    /// <summary>The interstitial is on screen: the warning goes.</summary>
-    public void InterstitialShowed(string placement) => Hide();
-
-    public void Hide()
+    public override void Hide()
     {
         StopRoutine(_timeTextUpdater);
         _timeTextUpdater = null;
-        Group.Hide(0f, 0f);
+        base.Hide();
     }
-
-    protected override void OnCreate()
-    {
-        Group.Hide(0f, 0f);
-        MyAdsManager.AlertInterstitialShow += ShowAlert;
-        MyAdsManager.InterstitialShowAction += InterstitialShowed;
-    }
-
-    protected override void OnDestroy()
-    {
-        MyAdsManager.AlertInterstitialShow -= ShowAlert;
-        MyAdsManager.InterstitialShowAction -= InterstitialShowed;
-    }
-
-    private CanvasGroup Group =>
-        _canvasGroup ?? throw new InvalidOperationException($"{nameof(InterstitialAdsContinuousAlertView)} on '{Name}' has no {nameof(Driftwood.Engine.Ui.CanvasGroup)}.");
 
     private IEnumerator TimeTextUpdaterCor(float delay)
     {

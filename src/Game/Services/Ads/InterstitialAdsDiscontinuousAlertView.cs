@@ -10,17 +10,9 @@ namespace Services.Ads;
 /// length in real time; the game runs on when the bar is full, and the view disappears when the
 /// advertisement shows. The bar is not emptied between warnings: content resets it if it wants to.
 /// </summary>
-public class InterstitialAdsDiscontinuousAlertView : Behaviour
+public class InterstitialAdsDiscontinuousAlertView : InterstitialAdsAlertView
 {
-    private CanvasGroup? _canvasGroup;
     private Image? _progressBar;
-
-    /// <summary>The view's group (authored).</summary>
-    public CanvasGroup? CanvasGroup
-    {
-        get => _canvasGroup;
-        set => _canvasGroup = value;
-    }
 
     /// <summary>The filled bar (authored).</summary>
     public Image? ProgressBar
@@ -30,28 +22,7 @@ public class InterstitialAdsDiscontinuousAlertView : Behaviour
     }
 
     /// <summary>Shows the view; once it is up the game pauses for <paramref name="delay"/> real seconds while the bar fills.</summary>
-    public void ShowAlert(float delay) => Group.Show(0f, 0f, () => Show(delay));
-
-    /// <summary>The interstitial is on screen: the warning goes.</summary>
-    public void InterstitialShowed(string placement) => Hide();
-
-    public void Hide() => Group.Hide(0f, 0f);
-
-    protected override void OnCreate()
-    {
-        Group.Hide(0f, 0f);
-        MyAdsManager.AlertInterstitialShow += ShowAlert;
-        MyAdsManager.InterstitialShowAction += InterstitialShowed;
-    }
-
-    protected override void OnDestroy()
-    {
-        MyAdsManager.AlertInterstitialShow -= ShowAlert;
-        MyAdsManager.InterstitialShowAction -= InterstitialShowed;
-    }
-
-    private CanvasGroup Group =>
-        _canvasGroup ?? throw new InvalidOperationException($"{nameof(InterstitialAdsDiscontinuousAlertView)} on '{Name}' has no {nameof(Driftwood.Engine.Ui.CanvasGroup)}.");
+    public override void ShowAlert(float delay) => Group.Show(0f, 0f, () => Show(delay));
 
     private void Show(float duration)
     {

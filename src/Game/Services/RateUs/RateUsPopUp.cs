@@ -9,8 +9,6 @@ namespace Services.RateUs;
 /// </summary>
 public class RateUsPopUp : Behaviour
 {
-    private Transform? _content;
-
     /// <summary>Raised once with the rating: the tapped star's place in the row, from 1.</summary>
     public event Action<int>? OnRated;
 
@@ -18,11 +16,7 @@ public class RateUsPopUp : Behaviour
     public event Action? OnClosed;
 
     /// <summary>The panel that is scaled in and out (authored).</summary>
-    public Transform? Content
-    {
-        get => _content;
-        set => _content = value;
-    }
+    public Transform? Content { get; set; }
 
     /// <summary>The buttons that close the pop-up (authored).</summary>
     public List<MyButton> CloseButtons { get; } = [];

@@ -6,18 +6,13 @@ namespace Services.RateUs;
 /// <summary>One star of the rating pop-up: a tap selects it; it lights by showing its star graphic.</summary>
 public class RateUsStarElement : Behaviour, IPointerClickHandler
 {
-    private SceneObject? _star;
     private bool _enabled;
 
     /// <summary>Raised when the player taps the star.</summary>
     public event Action<RateUsStarElement>? OnSelected;
 
     /// <summary>The lit-star graphic (authored).</summary>
-    public SceneObject? Star
-    {
-        get => _star;
-        set => _star = value;
-    }
+    public SceneObject? Star { get; set; }
 
     /// <summary>Whether the star is lit.</summary>
     public bool IsLit => _enabled;
@@ -26,7 +21,7 @@ public class RateUsStarElement : Behaviour, IPointerClickHandler
     public void SetEnabled(bool enabled)
     {
         _enabled = enabled;
-        _star?.SetActive(enabled);
+        Star?.SetActive(enabled);
     }
 
     public void OnPointerClick(PointerEventData eventData) => OnSelected?.Invoke(this);

@@ -136,18 +136,9 @@ internal sealed class BuildPanelWorld : IDisposable
         Release();
     }
 
-    public void Tick(float seconds = Frame)
-    {
-        Scene.Input.Feed(_frame);
-        Scene.Tick(seconds);
-    }
+    public void Tick(float seconds = Frame) => Scene.Tick(_frame, seconds);
 
-    public void Run(float seconds)
-    {
-        int frames = (int)MathF.Round(seconds / Frame);
-        for (int i = 0; i < frames; i++)
-            Tick();
-    }
+    public void Run(float seconds) => Scene.RunFor(_frame, seconds, Frame);
 
     /// <summary>Raises the game window's build-panel switch as its buttons do.</summary>
     public static void SwitchBuildPanel(bool opened)

@@ -2,7 +2,7 @@ using System.Numerics;
 using Driftwood.Engine.Animation;
 using Driftwood.Engine.Scene;
 
-namespace Driftwood.Content.Templates;
+namespace Gameplay.Characters;
 
 /// <summary>
 /// Sinks the character's model while it swims, so the body floats at the height of the raft's
@@ -12,7 +12,7 @@ namespace Driftwood.Content.Templates;
 /// </summary>
 public sealed class SwimDepth : Behaviour
 {
-    private static readonly int s_swim = Animator.StringToHash(PlayerAnimations.Swim);
+    private static readonly int s_swim = Animator.StringToHash("Swim");
 
     private float _depth = 1f;
     private float _easeTime = 0.25f;

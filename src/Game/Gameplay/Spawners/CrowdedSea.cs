@@ -1,8 +1,7 @@
 using System.Numerics;
 using Driftwood.Engine.Scene;
-using Gameplay.Spawners;
 
-namespace Driftwood.Content.Levels;
+namespace Gameplay.Spawners;
 
 /// <summary>
 /// A measuring aid: keeps a given number of floating items more than the level's own in the
