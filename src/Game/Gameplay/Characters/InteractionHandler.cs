@@ -39,7 +39,12 @@ public class InteractionHandler : Behaviour, ITriggerHandler
     private readonly Dictionary<float, WaitSeconds> _heapDelayWaits = [];
     private ResourceWait _resourceWait = null!;
     private ChestStay _chestStay = null!;
+    private SharkKick _sharkKick = null!;
     private Routine? _stayChestCor;
+    private Routine? _sharkCor;
+    private Shark? _touchedShark;
+    // The shark's body and its kick volume are touched and left one by one.
+    private int _sharkContacts;
     private Routine? _resourceCor;
     private RaftTile? _currentTile;
     private Transform? _startParent;
@@ -56,14 +61,14 @@ public class InteractionHandler : Behaviour, ITriggerHandler
     /// <summary>True when the tile under the player can be fished from and is not under attack.</summary>
     public static event Action<bool>? OnFishTile;
 
-    // Raised by taking the helm and by a successful kick, which come with the sail and the shark.
+    // Raised by taking the helm, which comes with the sail.
 #pragma warning disable CS0414
     /// <summary>The player has taken the helm.</summary>
     public static event Action? OnEnterSail;
+#pragma warning restore CS0414
 
     /// <summary>A kick drove a shark off.</summary>
     public static event Action? OnSharkRepulse;
-#pragma warning restore CS0414
 
     /// <summary>The player's movement behaviour (authored).</summary>
     public MovementBehaviour? Movement { get; set; }
@@ -85,6 +90,9 @@ public class InteractionHandler : Behaviour, ITriggerHandler
 
     /// <summary>Seconds the player stays next to a floating resource to pick it up.</summary>
     public float ResourceTakeDelay { get; set; } = 1f;
+
+    /// <summary>Seconds the player kicks a biting shark, facing it, to drive it off.</summary>
+    public float SharkRepulse { get; set; } = 2f;
 
     /// <summary>True while the character's input is off; the player then takes nothing.</summary>
     public bool IsBusy { get; set; }
@@ -146,7 +154,7 @@ public class InteractionHandler : Behaviour, ITriggerHandler
 
     /// <summary>
     /// Starts every interaction the touched object offers, always in the same order: heap, chest,
-    /// resource (trash machines belong after heaps, sharks and the sail after resources).
+    /// resource, shark (trash machines belong after heaps, the sail after sharks).
     /// </summary>
     public void OnTriggerEnter(Collider other)
     {
@@ -157,6 +165,8 @@ public class InteractionHandler : Behaviour, ITriggerHandler
             EnterChest(chest);
         if (other.TryGetComponent(out Resource resource))
             EnterResource(resource);
+        if (other.TryGetComponent(out Shark shark))
+            EnterShark(shark);
     }
 
     /// <summary>Ends the interactions of the object left, in the order they start.</summary>
@@ -169,13 +179,16 @@ public class InteractionHandler : Behaviour, ITriggerHandler
             ExitChest(chest);
         if (other.TryGetComponent(out Resource resource))
             ExitResource(resource);
+        if (other.TryGetComponent(out Shark shark))
+            ExitShark(shark);
     }
 
     protected override void OnCreate()
     {
         _resourceWait = new ResourceWait(this);
         _chestStay = new ChestStay(this);
-        _onTileDestroyed = _ => StopKick();
+        _sharkKick = new SharkKick(this);
+        _onTileDestroyed = _ => StopSharkCor();
         _onExitSail = ExitSail;
         _onSwitchFishing = SwitchFishing;
         _onDetectSurface = DetectSurface;
@@ -215,6 +228,9 @@ public class InteractionHandler : Behaviour, ITriggerHandler
         _heapExchanges.Clear();
         _resourceCor = null;
         _stayChestCor = null;
+        _sharkCor = null;
+        _touchedShark = null;
+        _sharkContacts = 0;
     }
 
     internal static void ResetStatics()
@@ -360,6 +376,41 @@ public class InteractionHandler : Behaviour, ITriggerHandler
         ResourceHandler.SaveData();
     }
 
+    // ── Sharks ────────────────────────────────────────────────────────────────────
+
+    private void EnterShark(Shark shark)
+    {
+        _sharkContacts = shark == _touchedShark ? _sharkContacts + 1 : 1;
+        _touchedShark = shark;
+        StopRoutine(_sharkCor);
+        _sharkCor = StartRoutine(_sharkKick.Arm(shark));
+    }
+
+    /// <summary>Leaving a shark stops the kick, unless the player waits at the helm or in the water.</summary>
+    private void ExitShark(Shark shark)
+    {
+        if (shark != _touchedShark || --_sharkContacts > 0)
+            return;
+        _touchedShark = null;
+        StopKick();
+        if (OnSail || InWater)
+            return;
+        ProgressBar?.Hide();
+        StopRoutine(_sharkCor);
+        _sharkCor = null;
+    }
+
+    /// <summary>A tile broke: whatever kick was under way is over.</summary>
+    private void StopSharkCor()
+    {
+        StopKick();
+        if (_sharkCor is null)
+            return;
+        StopRoutine(_sharkCor);
+        _sharkCor = null;
+        ProgressBar?.Hide();
+    }
+
     // ── The helm ──────────────────────────────────────────────────────────────────
 
     /// <summary>Leaves the helm, on the window's leave-sail button.</summary>
@@ -453,6 +504,71 @@ public class InteractionHandler : Behaviour, ITriggerHandler
         }
 
         public void Reset() => throw new NotSupportedException();
+    }
+
+    /// <summary>
+    /// Waits until the touched shark bites the raft while the player stands on it, then kicks it
+    /// for the repulse time, facing it; a shark still biting at the end is driven off and counted.
+    /// </summary>
+    private sealed class SharkKick(InteractionHandler handler) : IEnumerator
+    {
+        private enum Step
+        {
+            Watch,
+            Kick,
+            Count,
+        }
+
+        private readonly ProgressWait _wait = new(handler);
+        private Shark _shark = null!;
+        private Step _step;
+
+        public object? Current { get; private set; }
+
+        public SharkKick Arm(Shark shark)
+        {
+            _shark = shark;
+            _step = Step.Watch;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            Current = null;
+            switch (_step)
+            {
+                case Step.Watch:
+                    if (!_shark.IsAlive)
+                        return End();
+                    if (handler.OnSail || handler.InWater || !_shark.IsBiteRaft)
+                        return true;
+                    handler.Animator?.DoKick(true);
+                    _step = Step.Kick;
+                    Current = _wait.Arm(handler.SharkRepulse, true, true, _shark.Transform.Position);
+                    return true;
+                case Step.Kick:
+                    handler.Animator?.DoKick(false);
+                    // A shark that let go meanwhile (its tile built over) has nothing to be driven from.
+                    if (handler.InWater || !_shark.IsAlive || !_shark.IsBiteRaft)
+                        return End();
+                    OnSharkRepulse?.Invoke();
+                    _shark.StopAttackRaft();
+                    handler.ProgressBar?.Hide();
+                    _step = Step.Count;
+                    return true;
+                default:
+                    Statistics.SendAnalyticsEvent(Constants.EventNames.SHARK_REPULSE_COUNT);
+                    return End();
+            }
+        }
+
+        public void Reset() => throw new NotSupportedException();
+
+        private bool End()
+        {
+            handler._sharkCor = null;
+            return false;
+        }
     }
 
     /// <summary>Takes the touched resources one by one, a wait apart, while there is room.</summary>
