@@ -89,9 +89,11 @@ internal sealed class RaftWorld : IDisposable
     }
 
     /// <summary>Writes a raft to the store as the game saves it: one record per "x,y,Type,d" (d = destroyable).</summary>
-    public void Store(params string[] records)
+    public void Store(params string[] records) => Write(World.Preferences, records);
+
+    /// <summary>Writes a raft to <paramref name="store"/> as the game saves it: one record per "x,y,Type,d" (d = destroyable).</summary>
+    public static void Write(Driftwood.Engine.Storage.IPreferences store, params string[] records)
     {
-        var store = World.Preferences;
         store.SetInt("IntDataValue TileCount", records.Length);
         for (int i = 0; i < records.Length; i++)
         {
