@@ -49,6 +49,19 @@ public sealed class SharkTests : IDisposable
     }
 
     [Fact]
+    public void BaitDrawsTheAttackAheadOfTheFarthestTile()
+    {
+        var bait = _world.Raft.Add(-2, 0, BuildType.Bait);
+        var shark = RaftShark(East);
+
+        Assert.True(Bites(shark, 30f), $"The shark is {shark.State} at {shark.Transform.Position}.");
+
+        Assert.Same(bait, shark.TileToAttack);
+        Assert.True(bait.IsAttacking);
+        Assert.InRange(shark.Transform.Position.X, -12f, -9f);
+    }
+
+    [Fact]
     public void BitingSharkStaysPutAndTheTileBreaksWithoutAKick()
     {
         var shark = RaftShark(East);
