@@ -49,7 +49,6 @@ public sealed class Shark : FloatObject, ICollisionHandler, ITriggerHandler
     private readonly Dictionary<float, WaitSeconds> _shakeWaits = [];
     private BiteHold _biteHold = null!;
     private LetGo _letGo = null!;
-    private Action<RaftTile, bool> _onTileDestroyed = null!;
     private Action<RaftTile?> _onRaftUpdated = null!;
     private Action<InteractionHandler> _onDetectHuman = null!;
     private Action _onLoseHuman = null!;
@@ -221,7 +220,6 @@ public sealed class Shark : FloatObject, ICollisionHandler, ITriggerHandler
         StopFloat = true;
         _biteHold = new BiteHold(this);
         _letGo = new LetGo(this);
-        _onTileDestroyed = TileDestroyed;
         _onRaftUpdated = RaftUpdated;
         _onDetectHuman = human => _human = human;
         _onLoseHuman = () => _human = null;
@@ -486,7 +484,6 @@ public sealed class Shark : FloatObject, ICollisionHandler, ITriggerHandler
             Scene.Tweens.Kill(Agent);
         _bitten = tile;
         _attackRaftCor = StartRoutine(_biteHold.Arm(tile));
-        tile.OnDestroy += _onTileDestroyed;
         tile.TakeDamage();
         Poof?.Play();
         IsBiteRaft = true;
@@ -494,10 +491,9 @@ public sealed class Shark : FloatObject, ICollisionHandler, ITriggerHandler
         _lastAttackRaftTime = Now;
     }
 
-    private void TileDestroyed(RaftTile tile, bool byShark) => LetGoOf(tile);
-
     // Any change of the raft postpones the next raft attack; a bitten tile that left the grid
-    // (destroyed, or replaced by a build) is let go.
+    // (broken, or replaced by a build, which raises no destruction of its own) is let go. The raft
+    // announces every change, so the shark needs no subscription to each tile it bites.
     private void RaftUpdated(RaftTile? centre)
     {
         _lastAttackRaftTime = Now;
@@ -514,7 +510,6 @@ public sealed class Shark : FloatObject, ICollisionHandler, ITriggerHandler
     /// <summary>The end of a bite, whoever ended it: the shark swims again and the tile stops suffering.</summary>
     private void Release(RaftTile tile)
     {
-        tile.OnDestroy -= _onTileDestroyed;
         if (tile.IsAlive)
             tile.StopDamage();
         _bitten = null;

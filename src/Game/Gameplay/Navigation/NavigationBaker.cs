@@ -8,13 +8,14 @@ namespace Gameplay.Navigation;
 /// Keeps the level's navigation surfaces true to the raft: every surface is baked once at start,
 /// and the surfaces the raft's tiles shape (its walkable deck, the sea the sharks swim with the
 /// raft cut out) are baked again after the raft reports a change. The rebuild waits until the
-/// change has been applied (a destroyed tile is already left out) and until a new tile has grown
+/// change has been applied (at the next frame's update at the soonest) and until a new tile has grown
 /// to its full size (<see cref="RebuildDelay"/>); changes that come while it waits cost no more
 /// than one rebuild after the last of them.
 /// </summary>
 public sealed class NavigationBaker : Behaviour
 {
     private Action<RaftTile?> _onRaftUpdated = null!;
+    private float _rebuildAt = float.PositiveInfinity;
 
     /// <summary>Every surface to bake at start, in this order (authored).</summary>
     public IReadOnlyList<NavigationSurface> Surfaces { get; set; } = [];
@@ -28,20 +29,17 @@ public sealed class NavigationBaker : Behaviour
     /// <summary>How many rebuilds after a raft change have run, for checking a run from outside.</summary>
     public int RebuildCount { get; private set; }
 
-    /// <summary>Asks for the raft's surfaces to be rebuilt <see cref="RebuildDelay"/> seconds from now, once the present call chain is over.</summary>
-    public void BuildNavMesh(RaftTile? tile)
-    {
-        CancelInvoke(nameof(UpdateRaftNavMesh));
-        Invoke(nameof(UpdateRaftNavMesh), RebuildDelay);
-    }
+    /// <summary>Asks for the raft's surfaces to be rebuilt <see cref="RebuildDelay"/> seconds from now, and not before the next frame's update.</summary>
+    public void BuildNavMesh(RaftTile? tile) => _rebuildAt = Scene.Time.Time + RebuildDelay;
 
     /// <summary>Rebuilds the surfaces the raft's tiles shape, now.</summary>
     public void UpdateRaftNavMesh()
     {
-        foreach (var surface in RaftSurfaces)
+        // By index: a foreach over the list's interface would allocate its enumerator.
+        for (int i = 0; i < RaftSurfaces.Count; i++)
         {
-            if (surface.IsAlive)
-                surface.BuildNavMesh();
+            if (RaftSurfaces[i].IsAlive)
+                RaftSurfaces[i].BuildNavMesh();
         }
         RebuildCount++;
     }
@@ -55,7 +53,16 @@ public sealed class NavigationBaker : Behaviour
     protected override void OnDisable()
     {
         Raft.OnRaftUpdated -= _onRaftUpdated;
-        CancelInvoke(nameof(UpdateRaftNavMesh));
+        _rebuildAt = float.PositiveInfinity;
+    }
+
+    // Checked each frame rather than scheduled by name, which would allocate on every raft change.
+    protected override void Update()
+    {
+        if (Scene.Time.Time < _rebuildAt)
+            return;
+        _rebuildAt = float.PositiveInfinity;
+        UpdateRaftNavMesh();
     }
 
     protected override void Start()
