@@ -48,6 +48,29 @@ public sealed class SharkPlayerTests : IDisposable
     }
 
     [Theory]
+    [InlineData(5f)]
+    [InlineData(2f)]
+    public void ChargeThatReachesNoSwimmerEndsWhenItIsTired(float charge)
+    {
+        _world.AddPlayer(new Vector3(4f, 0f, 16f));
+        var shark = _world.AddShark(new Vector3(4f, 0f, 27f), s =>
+        {
+            s.HumanAttackDelay = 0.5f;
+            s.RaftAttackDelay = 1000f;
+            s.MaxAttackDuration = charge;
+            // Too slow to reach anyone.
+            s.AttackSpeed = 0.05f;
+        });
+        Assert.True(_world.RunUntil(() => shark.State == AIState.AttackHuman, 3f));
+        float began = _world.Now;
+
+        Assert.True(_world.RunUntil(() => shark.State != AIState.AttackHuman, charge + 1f));
+
+        Assert.InRange(_world.Now - began, charge - 0.05f, charge + 0.1f);
+        Assert.Equal(0, Statistics.GetValue("SharkBiteCount"));
+    }
+
+    [Theory]
     [InlineData(2f, 0.3f, 2f)]
     [InlineData(13f, 0.3f, 0f)]
     public void PlayerOnTheRaftIsNeverCharged(float x, float y, float z)
