@@ -201,6 +201,7 @@ public sealed class Shark : FloatObject, ICollisionHandler, ITriggerHandler
             BeginBite(tile);
     }
 
+    // A bite is made by a contact's start; its end changes nothing.
     public void OnCollisionExit(Collision collision)
     {
     }
