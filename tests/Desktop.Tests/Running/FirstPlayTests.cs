@@ -77,8 +77,11 @@ public sealed class FirstPlayTests : IClassFixture<FirstPlayTests.Session>
         var shot = _session.Moments[moment];
         string png = temp.Combine($"first-play-{moment}.png");
 
-        var (exitCode, _, stderr) = DriftwoodProcess.Run(
+        // Every frame of the session up to the moment is drawn, a few thousand of them (more when a
+        // shark's bite sent the castaway out again), which takes minutes on a busy machine.
+        using var replay = DriftwoodProcess.Start(
             ["--replay", _session.RecordingPath, "--frames", shot.Frame.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", png, "--data-dir", temp.Combine("data")]);
+        var (exitCode, _, stderr) = replay.WaitForExit(TimeSpan.FromMinutes(6));
 
         Assert.True(exitCode == 0, stderr);
         if (Environment.GetEnvironmentVariable("DRIFTWOOD_SCREENSHOTS") is { Length: > 0 } keep)
