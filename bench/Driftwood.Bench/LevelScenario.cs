@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
 using System.Runtime;
 using Common;
@@ -10,6 +11,7 @@ using Driftwood.Engine.Input;
 using Driftwood.Engine.Scene;
 using Driftwood.Engine.Storage;
 using Gameplay.Characters;
+using Gameplay.Navigation;
 using Gameplay.Spawners;
 
 namespace Driftwood.Bench;
@@ -19,7 +21,12 @@ namespace Driftwood.Bench;
 /// headless in 1/60 s frames with a player who walks circles on the keyboard (W, W+D, D, … a
 /// quarter turn every half second), at the content's own floating items and with 1,000 and 4,000
 /// more kept in the resource spawner's circle. After 300 warm-up frames, 3,600 frames are timed
-/// one by one.
+/// one by one. The raft is a saved one with protection walls round the starting square, which
+/// the level's shark charges and gnaws (each holds out twenty seconds) while it also goes for the
+/// player whenever the walk takes the player into the sea.
+///
+/// Beside the levels, a full rebuild of the raft's walkable surfaces (the deck and the sea round
+/// the raft) is timed in the +1,000 level: what a tile built or broken costs the frame it lands in.
 ///
 /// The session is timed from the player's first catch on (in a crowded sea a few seconds in; in
 /// the content's sparse sea the player may catch nothing and the level starts at once): the first
@@ -60,13 +67,28 @@ public sealed class LevelScenario : IScenario
         {
             SettleJit(extra);
             using var level = new LevelRun(extra);
-            var result = FrameMeter.Measure(level.Frame, WarmupFrames, MeasuredFrames);
+            var before = SharkEvents.Count();
+            // Which frames allocate at all tells steady frames from the frames of rare events.
+            int allocating = 0;
+            void Frame()
+            {
+                long bytes = GC.GetAllocatedBytesForCurrentThread();
+                level.Frame();
+                if (GC.GetAllocatedBytesForCurrentThread() != bytes)
+                    allocating++;
+            }
+            var result = FrameMeter.Measure(Frame, WarmupFrames, MeasuredFrames);
+            var events = SharkEvents.Count() - before;
             string label = extra == 0 ? "content items" : $"+{extra} items";
             results.Add((label, level.FloatingItems, result));
+            output.WriteLine($"{label,-14} {allocating} of {WarmupFrames + MeasuredFrames} frames allocated; the sharks meanwhile: {events}");
             var steady = SteadyLoop.Measure(result.P50Ms, WarmupFrames, MeasuredFrames);
             output.WriteLine($"{label,-14} ({level.FloatingItems} floating): {result}; p99/p50 {result.P99Ms / result.P50Ms:F2} " +
                 $"(a fixed loop of the same length here: {steady.P99Ms / steady.P50Ms:F2})");
         }
+
+        var rebake = MeasureRebake();
+        output.WriteLine($"full rebuild of the deck and sea surfaces: {rebake}");
 
         var at1000 = results[1].Result;
         var at4000 = results[2].Result;
@@ -77,6 +99,15 @@ public sealed class LevelScenario : IScenario
         foreach (var (label, _, result) in results)
             output.WriteLine($"  {(result.BytesPerRun == 0 && result.Collections == 0 ? "met   " : "MISSED")} 0 B and no GC per frame at {label}: {result.BytesPerRun:F1} B, {result.Collections} GCs");
         Goal(output, "(+4,000 mean / +1,000 mean) / 5", at4000.MeanMs / at1000.MeanMs / 5.0);
+        Goal(output, "p99 of a full surface rebuild / (0.5 × 16.7 ms)", rebake.P99Ms / (0.5 * FrameMeter.FrameBudgetMs));
+    }
+
+    /// <summary>Times the baker's rebuild of the raft's surfaces, as a raft change makes it, in a crowded level.</summary>
+    private static FrameMeter.Result MeasureRebake()
+    {
+        using var level = new LevelRun(1_000);
+        var baker = level.Scene.FindFirst<NavigationBaker>() ?? throw new InvalidOperationException("The level has no navigation baker.");
+        return FrameMeter.Measure(baker.UpdateRaftNavMesh, 5, 60);
     }
 
     /// <summary>Runs a throwaway level of the same size until the runtime's compiler has gone quiet.</summary>
@@ -102,12 +133,34 @@ public sealed class LevelScenario : IScenario
         }
     }
 
+    /// <summary>What the sharks did, from the game's own counters.</summary>
+    private readonly record struct SharkEvents(int Bites, int Broken, int Kicks)
+    {
+        public static SharkEvents Count() => new(
+            Statistics.GetValue(Constants.EventNames.SHARK_BITE_COUNT),
+            Statistics.GetValue(Constants.EventNames.SHARK_DESTROY_TILE_COUNT),
+            Statistics.GetValue(Constants.EventNames.SHARK_REPULSE_COUNT));
+
+        public static SharkEvents operator -(SharkEvents a, SharkEvents b) => new(a.Bites - b.Bites, a.Broken - b.Broken, a.Kicks - b.Kicks);
+
+        public override string ToString() =>
+            $"{Bites} bites on the player, {Broken} tiles broken (each is counted for analytics, and a broken tile saves the raft)";
+    }
+
     private static void Goal(TextWriter output, string what, double ratio) =>
         output.WriteLine($"  {(ratio <= 1.0 ? "met   " : "MISSED")} {what}: {ratio:F2}");
 
     /// <summary>One booted game with its scripted player; disposing it uninstalls its runtime.</summary>
     private sealed class LevelRun : IDisposable
     {
+        // The starting square with the chest, and walls the player built on the four sides of it.
+        private static readonly string[] s_raft =
+        [
+            "0,0,Chest,0", "0,1,None,0", "1,0,None,0", "1,1,None,0",
+            "2,0,Protection,1", "2,1,Protection,1", "-1,0,Protection,1", "-1,1,Protection,1",
+            "0,2,Protection,1", "1,2,Protection,1", "0,-1,Protection,1", "1,-1,Protection,1",
+        ];
+
         private readonly Scene _scene;
         private readonly IDisposable _runtime;
         private InputFrame _input = new() { ScreenSize = new Vector2(1280f, 720f) };
@@ -117,7 +170,9 @@ public sealed class LevelScenario : IScenario
         {
             GameStatics.Reset();
             _scene = new Scene(seed: 1);
-            _runtime = Runtime.Install(new Runtime(_scene, new MemoryPreferences()));
+            var store = new MemoryPreferences();
+            SaveRaft(store);
+            _runtime = Runtime.Install(new Runtime(_scene, store));
             GameBuild.Boot(_scene, GameContent.Load(GameContent.DefaultFolder));
             // Through the start-up scene into the level, whose items come out at its first frame.
             for (int i = 0; i < 5; i++)
@@ -133,6 +188,8 @@ public sealed class LevelScenario : IScenario
 
         public int FloatingItems { get; }
 
+        public Scene Scene => _scene;
+
         /// <summary>One frame of the walking player.</summary>
         public void Frame()
         {
@@ -146,5 +203,22 @@ public sealed class LevelScenario : IScenario
         }
 
         public void Dispose() => _runtime.Dispose();
+
+        /// <summary>Writes the raft as the game saves it: per record its cell, kind and whether a shark may break it.</summary>
+        private static void SaveRaft(MemoryPreferences store)
+        {
+            store.SetInt("IntDataValue TileCount", s_raft.Length);
+            for (int i = 0; i < s_raft.Length; i++)
+            {
+                string[] parts = s_raft[i].Split(',');
+                string key = "Tile_" + i.ToString(CultureInfo.InvariantCulture);
+                store.SetInt("Vector2IntXDataValue " + key, int.Parse(parts[0], CultureInfo.InvariantCulture));
+                store.SetInt("Vector2IntYDataValue " + key, int.Parse(parts[1], CultureInfo.InvariantCulture));
+                store.SetString("StringDataValue " + key, parts[2]);
+                store.SetInt("BoolDataValue " + key, int.Parse(parts[3], CultureInfo.InvariantCulture));
+                store.SetInt("IntDataValue " + key, -1);
+                store.SetFloat("FloatDataValue " + key, 0f);
+            }
+        }
     }
 }

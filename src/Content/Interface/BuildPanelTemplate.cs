@@ -42,10 +42,11 @@ public static class BuildPanelTemplate
         [BuildType.GardenBed, BuildType.Claw, BuildType.Magnet, BuildType.Fish];
 
     /// <summary>
-    /// The kinds whose buildings work so far: the bare tile and the chest. The other buildings
-    /// stand on the raft as plain models only, so their cards wait until they do their work.
+    /// The kinds whose buildings work so far: the bare tile, the chest, the protection that holds
+    /// a shark off for longer and the bait that draws its attack first. The other buildings stand
+    /// on the raft as plain models only, so their cards wait until they do their work.
     /// </summary>
-    public static IReadOnlyList<BuildType> WorkingKinds { get; } = [BuildType.None, BuildType.Chest];
+    public static IReadOnlyList<BuildType> WorkingKinds { get; } = [BuildType.None, BuildType.Chest, BuildType.Protection, BuildType.Bait];
 
     private const float PriceHeight = 32f;
     private const float PriceWidth = 62f;

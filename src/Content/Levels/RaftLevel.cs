@@ -17,7 +17,8 @@ namespace Driftwood.Content.Levels;
 /// <summary>
 /// The sea level: the raft with its builder, the build and resource tables, the sea current, the
 /// water over a sand floor, the sun and sky, the spawners that keep items, decoration and islands
-/// drifting past, and the player on the raft with the cameras that follow it.
+/// drifting past, the deck's and the sea's walkable surfaces, the shark, and the player on the
+/// raft with the cameras that follow it.
 /// </summary>
 public static class RaftLevel
 {
@@ -114,6 +115,8 @@ public static class RaftLevel
         raft.DefaultRaftSize = RaftSize;
 
         SeaSpawners.Build(parent, raft);
+        LevelNavigation.Build(parent, raft, RaftCentre, builder.BuildDuration);
+        LevelSharks.Place(parent, raft);
         var player = LevelPlayer.Place(parent, PlayerStart);
         LevelCameras.Build(parent, camera, player.Transform);
 

@@ -8,7 +8,8 @@ namespace Driftwood.Content.Scenes;
 /// they pass under and the spawner circles they live in; every other pair among them and with the
 /// sea plane would be a contact nobody listens to, found again each physics step for every one of
 /// the sea's many pieces. For the same reason each spawner's circle meets only the pieces it keeps:
-/// items, decoration and islands each hear only their own circle.
+/// items, decoration and islands each hear only their own circle, and a shark meets only the
+/// players and tiles it bites.
 /// </summary>
 public static class LayerCollisions
 {
@@ -25,11 +26,14 @@ public static class LayerCollisions
         MeetOnly(physics, LayersIds.ResourceSpawnArea, LayersIds.Resources);
         MeetOnly(physics, LayersIds.ParticleSpawnArea, LayersIds.Environment);
         MeetOnly(physics, LayersIds.IslandSpawnArea, LayersIds.Ground);
+        // A shark bites players and tiles; its sense of the player hears only players.
+        MeetOnly(physics, LayersIds.Shark, LayersIds.Player, LayersIds.Raft);
+        MeetOnly(physics, LayersIds.HumanDetector, LayersIds.Player);
     }
 
-    private static void MeetOnly(PhysicsWorld physics, int layer, int partner)
+    private static void MeetOnly(PhysicsWorld physics, int layer, params int[] partners)
     {
         for (int other = 0; other < 32; other++)
-            physics.SetLayerCollision(layer, other, other == partner);
+            physics.SetLayerCollision(layer, other, Array.IndexOf(partners, other) >= 0);
     }
 }

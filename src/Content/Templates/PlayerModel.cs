@@ -4,6 +4,8 @@ using Driftwood.Engine.Maths;
 using Driftwood.Engine.Rendering;
 using Driftwood.Engine.Scene;
 
+using static Driftwood.Content.Templates.ModelParts;
+
 namespace Driftwood.Content.Templates;
 
 /// <summary>
@@ -66,20 +68,6 @@ public static class PlayerModel
         // The pile starts at the shoulders, so a swimmer's pile stands clear of the water.
         var back = Joint(torso, "Back", new Vector3(0f, 0.6f, -0.36f));
         return new PlayerRig(back, body);
-    }
-
-    private static Transform Joint(Transform parent, string name, Vector3 position)
-    {
-        var joint = parent.Scene.CreateObject(name, parent);
-        joint.Transform.LocalPosition = position;
-        return joint.Transform;
-    }
-
-    private static void Show(Transform joint, Mesh mesh, Material material)
-    {
-        var renderer = joint.SceneObject.AddComponent<MeshRenderer>();
-        renderer.Mesh = mesh;
-        renderer.Material = material;
     }
 
     // Shorts round the hips, the shirt above them, and the pack strapped to the back.

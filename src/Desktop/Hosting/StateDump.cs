@@ -4,6 +4,7 @@ using Common;
 using Driftwood.Engine;
 using Driftwood.Engine.Input;
 using Gameplay.Build;
+using Gameplay.Characters;
 using static Common.Enums;
 
 namespace Driftwood.Desktop.Hosting;
@@ -11,8 +12,9 @@ namespace Driftwood.Desktop.Hosting;
 /// <summary>
 /// A JSON summary of the game's state for checking a run from outside: every resource count, the
 /// progress flags, the level, the raft's tiles in the grid's order (null while no raft is up), the
-/// frames and game time run, and what the last frame's input held (so a replay can be checked
-/// against its recording). Read from the running world, so it is taken before shutdown.
+/// player (where, on what, how much carried) and the sharks (phase, where, biting), the frames and
+/// game time run, and what the last frame's input held (so a replay can be checked against its
+/// recording). Read from the running world, so it is taken before shutdown.
 /// </summary>
 internal static class StateDump
 {
@@ -39,6 +41,8 @@ internal static class StateDump
                 ["playerLevel"] = Statistics.PlayerLevel,
             },
             ["raft"] = Raft(),
+            ["player"] = Player(),
+            ["sharks"] = Sharks(),
             ["time"] = Time(),
             ["input"] = Input(),
         };
@@ -88,6 +92,39 @@ internal static class StateDump
         }
         return new JsonObject { ["tiles"] = tiles };
     }
+
+    private static JsonObject? Player()
+    {
+        if (Runtime.Current?.Scene.FindFirst<InteractionHandler>() is not { } player)
+            return null;
+        return new JsonObject
+        {
+            ["position"] = Vector(player.Transform.Position),
+            ["surface"] = (player.SurfaceDetector?.Surface ?? SurfaceType.None).ToString(),
+            ["carried"] = player.MyHeap?.Count ?? 0,
+        };
+    }
+
+    private static JsonArray Sharks()
+    {
+        var sharks = new JsonArray();
+        if (Runtime.Current?.Scene is not { } scene)
+            return sharks;
+        var found = new List<Shark>();
+        scene.FindAll(found);
+        foreach (var shark in found)
+        {
+            sharks.Add(new JsonObject
+            {
+                ["state"] = shark.State.ToString(),
+                ["position"] = Vector(shark.Transform.Position),
+                ["biting"] = shark.IsBiteRaft,
+            });
+        }
+        return sharks;
+    }
+
+    private static JsonArray Vector(System.Numerics.Vector3 v) => new(v.X, v.Y, v.Z);
 
     /// <summary>Writes the state to <paramref name="path"/> (creating its folder, replacing the file whole); the problem, or null.</summary>
     public static string? Write(string path)

@@ -10,7 +10,8 @@ namespace Driftwood.Desktop.Tests.Running;
 
 /// <summary>
 /// A new player's first minutes, from an empty data folder and driven only through the input: tap
-/// to play, swim out for seven items, bank them at the chest, open the build panel, drag the tile
+/// to play, swim out for seven items, bank them at the chest (going out again for any a shark's
+/// bite scattered), open the build panel, drag the tile
 /// card out over cell (2, 0) and let go; then restart in the game, and start the game again.
 /// </summary>
 [Collection(GameHostCollection.Name)]
@@ -76,8 +77,11 @@ public sealed class FirstPlayTests : IClassFixture<FirstPlayTests.Session>
         var shot = _session.Moments[moment];
         string png = temp.File($"first-play-{moment}.png");
 
-        var (exitCode, _, stderr) = DriftwoodProcess.Run(
+        // Every frame of the session up to the moment is drawn, a few thousand of them (more when a
+        // shark's bite sent the castaway out again), which takes minutes on a busy machine.
+        using var replay = DriftwoodProcess.Start(
             ["--replay", _session.RecordingPath, "--frames", shot.Frame.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", png, "--data-dir", temp.File("data")]);
+        var (exitCode, _, stderr) = replay.WaitForExit(TimeSpan.FromMinutes(6));
 
         Assert.True(exitCode == 0, stderr);
         if (Environment.GetEnvironmentVariable("DRIFTWOOD_SCREENSHOTS") is { Length: > 0 } keep)
@@ -115,11 +119,16 @@ public sealed class FirstPlayTests : IClassFixture<FirstPlayTests.Session>
             _game.RunSeconds(2);
             castaway.TapToPlay();
 
-            castaway.Collect((ResourceType.Wood, 5), (ResourceType.Plastic, 2));
-            Moments["swimming"] = TopOfThePile(castaway);
-            castaway.Bank();
-            // The counters climb as the icons land, a little after the items reach the chest.
-            _game.RunSeconds(2);
+            // A shark may bite the swimmer and scatter the pile; the castaway goes out again for
+            // what did not reach the chest.
+            while (Missing() is { Length: > 0 } missing)
+            {
+                castaway.Collect(missing);
+                Moments["swimming"] = TopOfThePile(castaway);
+                castaway.Bank();
+                // The counters climb as the icons land, a little after the items reach the chest.
+                _game.RunSeconds(2);
+            }
             BankedAfterUnloading = Bank();
             StoredAfterUnloading = Stored();
             CountersAfterUnloading = Counters();
@@ -173,6 +182,12 @@ public sealed class FirstPlayTests : IClassFixture<FirstPlayTests.Session>
         public void Dispose() => _game.Dispose();
 
         private static Dictionary<ResourceType, int> Bank() => Kinds.ToDictionary(k => k, ResourceHandler.GetResourceCount);
+
+        // Five wood and two plastic pay for the tile.
+        private static (ResourceType Type, int Count)[] Missing() =>
+            [.. new[] { (Type: ResourceType.Wood, Count: 5), (Type: ResourceType.Plastic, Count: 2) }
+                .Select(w => (w.Type, w.Count - ResourceHandler.GetResourceCount(w.Type)))
+                .Where(w => w.Item2 > 0)];
 
         private Dictionary<ResourceType, int> Stored() =>
             Kinds.ToDictionary(k => k, k => _game.Host.Preferences.GetInt(Constants.SavableValuePrefix.INT_DATA_VALUE + k, 0));

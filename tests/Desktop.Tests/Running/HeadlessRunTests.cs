@@ -42,6 +42,13 @@ public class HeadlessRunTests
         var first = state.RootElement.GetProperty("raft").GetProperty("tiles")[0];
         Assert.Equal("Chest", first.GetProperty("type").GetString());
         Assert.Equal(4, state.RootElement.GetProperty("raft").GetProperty("tiles").GetArrayLength());
+        var player = state.RootElement.GetProperty("player");
+        Assert.Equal("Raft", player.GetProperty("surface").GetString());
+        Assert.Equal(0, player.GetProperty("carried").GetInt32());
+        Assert.Equal(3, player.GetProperty("position").GetArrayLength());
+        var shark = Assert.Single(state.RootElement.GetProperty("sharks").EnumerateArray());
+        Assert.Equal("Swim", shark.GetProperty("state").GetString());
+        Assert.False(shark.GetProperty("biting").GetBoolean());
     }
 
     [Theory]

@@ -136,11 +136,12 @@ public sealed class UiGalleryTests : IClassFixture<UiGalleryTests.Shot>
     public void BuildPanelShowsThePriceTheBankCannotPayGreyed()
     {
         var tile = _shot.Gallery.BuildPanel.GetElement(BuildType.None)!.PriceElements[0].Background!.RectTransform.ScreenRect;
-        var chest = _shot.Gallery.BuildPanel.GetElement(BuildType.Chest)!.PriceElements[0].Background!.RectTransform.ScreenRect;
+        // The protection's metal, next to the tile's card.
+        var metal = _shot.Gallery.BuildPanel.GetElement(BuildType.Protection)!.PriceElements[1].Background!.RectTransform.ScreenRect;
         var pill = BuildPanelSprites.PricePillColor;
 
         AssertColour(pill, _shot.Image.Average(new Vector2(tile.XMax - 4f, tile.Center.Y), radius: 1), "the tile's affordable wood price");
-        AssertColour(pill * new Color(0.5f, 0.5f, 0.5f), _shot.Image.Average(new Vector2(chest.XMax - 4f, chest.Center.Y), radius: 1), "the chest's greyed wood price");
+        AssertColour(pill * new Color(0.5f, 0.5f, 0.5f), _shot.Image.Average(new Vector2(metal.XMax - 4f, metal.Center.Y), radius: 1), "the protection's greyed metal price");
     }
 
     [Fact]

@@ -77,12 +77,80 @@ public sealed class RaftTests : IDisposable
     [InlineData("1,0,None,d|0,2,None,d|0,0,Chest", "0,2")]
     [InlineData("3,0,None,d|1,0,Bait,d|0,1,Bait,d", "1,0")]
     [InlineData("0,0,Chest|1,0,None", "none")]
+    [InlineData("0,0,Chest|1,0,Bait|3,0,None,d", "3,0")]
+    [InlineData("0,0,Chest|1,0,Bait|0,-2,Bait,d|3,0,None,d", "0,-2")]
     public void SharkTargetsTheFirstBaitElseTheFarthestDestroyableTile(string raft, string target)
     {
         _world.Store(raft.Split('|'));
         _world.CreateRaft();
 
         Assert.Equal(target, Cell(_world.Raft.GetTileToAttack()?.Coords));
+    }
+
+    [Theory]
+    [InlineData(2, 1, 10f, 24f, 4f)]
+    [InlineData(-1, 0, -6f, -20f, 0f)]
+    [InlineData(0, 2, -2f, -16f, 8f)]
+    [InlineData(0, -3, -2f, -16f, -12f)]
+    public void SharkLinesUpAndBitesOnTheTilesSideAwayFromTheCentreLine(int x, int y, float attackX, float preAttackX, float z)
+    {
+        _world.Store("0,0,Chest", $"{x},{y},None,d");
+        _world.CreateRaft();
+        var tile = _world.Raft.GetTile(new Vector2Int(x, y))!;
+
+        Assert.Equal(new Vector3(attackX, 0f, z), _world.Raft.GetAttackPoint(tile));
+        Assert.Equal(new Vector3(preAttackX, 0f, z), _world.Raft.GetPreAttackPoint(tile));
+    }
+
+    [Fact]
+    public void EveryChangeOfTheGridIsAnnouncedWithTheCentreTile()
+    {
+        _world.CreateRaft();
+        _world.World.Run(1);
+        var tile = _world.Add(2, 0);
+        var announced = new List<RaftTile?>();
+        Raft.OnRaftUpdated += announced.Add;
+
+        _world.Add(2, 0, BuildType.Sail);
+        _world.Raft.DestroyTile(_world.Raft.GetTile(new Vector2Int(2, 0))!, true);
+        _world.World.Run(1);
+
+        // The replacement takes the old tile away (one) and finishes the build (two); the shark's bite is the third.
+        Assert.Equal(3, announced.Count);
+        Assert.All(announced, t => Assert.Same(_world.Raft.GetTile(Vector2Int.Zero), t));
+        Assert.False(tile.IsAlive);
+    }
+
+    [Fact]
+    public void TileBrokenByASharkTakesItsBuildingAndItsRecordWithIt()
+    {
+        _world.CreateRaft();
+        var tile = _world.Add(2, 0, BuildType.Protection);
+        var building = tile.Building!;
+
+        _world.Raft.DestroyTile(tile, true);
+        _world.World.Run(1);
+
+        Assert.False(building.IsAlive);
+        var store = _world.World.Preferences;
+        Assert.Equal(4, store.GetInt("IntDataValue TileCount"));
+        for (int i = 0; i < 4; i++)
+            Assert.NotEqual(2, store.GetInt("Vector2IntXDataValue Tile_" + i));
+    }
+
+    [Fact]
+    public void LastBareTileBrokenNamesNoNearestTile()
+    {
+        _world.Store("0,0,Chest", "1,0,None,d");
+        _world.CreateRaft();
+        RaftTile? nearest = _world.Raft.GetTile(Vector2Int.Zero);
+        int told = 0;
+        Raft.OnTileDestroyed += t => (nearest, told) = (t, told + 1);
+
+        _world.Raft.DestroyTile(_world.Raft.GetTile(new Vector2Int(1, 0))!, true);
+
+        Assert.Equal(1, told);
+        Assert.Null(nearest);
     }
 
     [Theory]

@@ -1,6 +1,9 @@
 using Common;
 using Driftwood.Content.Loading;
+using System.Numerics;
 using Driftwood.Engine.Maths;
+using Driftwood.Engine.Physics;
+using Morvane.Utils;
 using Driftwood.Engine.Scene;
 using Driftwood.Engine.Ui;
 using Gameplay.Build;
@@ -11,11 +14,15 @@ namespace Driftwood.Game.Tests.Build;
 
 /// <summary>
 /// The least world a raft stands in: the shipped build data, plain tile and building templates
-/// (a model, a building parent, an assistant icon and a damage bar on each tile), a builder, and a
+/// (a deck collider on the raft's layer, a model, a building parent, an assistant icon and a damage bar on each tile), a builder, and a
 /// raft made on demand so a test can fill the store first.
 /// </summary>
 internal sealed class RaftWorld : IDisposable
 {
+    /// <summary>The tiles' size and the top of their deck, as the raft's own.</summary>
+    public const float TileSize = 4f;
+    public const float DeckHeight = 0.3f;
+
     public RaftWorld()
     {
         var providerObject = World.Scene.CreateObject("Build provider");
@@ -82,9 +89,11 @@ internal sealed class RaftWorld : IDisposable
     }
 
     /// <summary>Writes a raft to the store as the game saves it: one record per "x,y,Type,d" (d = destroyable).</summary>
-    public void Store(params string[] records)
+    public void Store(params string[] records) => Write(World.Preferences, records);
+
+    /// <summary>Writes a raft to <paramref name="store"/> as the game saves it: one record per "x,y,Type,d" (d = destroyable).</summary>
+    public static void Write(Driftwood.Engine.Storage.IPreferences store, params string[] records)
     {
-        var store = World.Preferences;
         store.SetInt("IntDataValue TileCount", records.Length);
         for (int i = 0; i < records.Length; i++)
         {
@@ -103,7 +112,12 @@ internal sealed class RaftWorld : IDisposable
 
     private static Template<RaftTile> TileTemplate(TileType type) => new("Tile " + type, root =>
     {
+        root.Layer = LayersIds.Raft;
+        var deck = root.AddComponent<BoxCollider>();
+        deck.Size = new Vector3(TileSize, DeckHeight, TileSize);
+        deck.Center = new Vector3(0f, DeckHeight / 2f, 0f);
         var tile = root.AddComponent<RaftTile>();
+        tile.Collider = deck;
         var id = root.AddComponent<UniqueID>();
         id.ID = "tile-" + type;
         tile.ObjectID = id;

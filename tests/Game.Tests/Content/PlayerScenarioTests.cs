@@ -15,38 +15,10 @@ using static Common.Enums;
 
 namespace Driftwood.Game.Tests.Content;
 
-/// <summary>
-/// The real game booted headless and played only through the input a player gives: the gamepad's
-/// left stick steers the on-screen joystick, pushed towards where the player wants to go as the
-/// camera shows it. The test looks at the world as the player sees it to decide where to steer.
-/// </summary>
+/// <summary>The player's first moves, played through the input alone: swimming, collecting, climbing back and banking.</summary>
 [Collection(GameCollection.Name)]
-public sealed class PlayerScenarioTests : IDisposable
+public sealed class PlayerScenarioTests : PlayerScenario
 {
-    private const float Frame = 1f / 60f;
-
-    private readonly GameWorld _world = new();
-    private readonly List<string> _trace = [];
-    private InputFrame _input;
-    private int _frames;
-
-    public PlayerScenarioTests()
-    {
-        GameBuild.Boot(_world.Scene, GameContent.Load(GameContent.DefaultFolder));
-        _input.ScreenSize = new Vector2(1280f, 720f);
-        _input.GamepadConnected = true;
-        Run(30);
-        TapToPlay();
-    }
-
-    public void Dispose() => _world.Dispose();
-
-    private InteractionHandler Player => _world.Scene.FindFirst<InteractionHandler>()!;
-
-    private Vector3 Feet => Player.Transform.Position;
-
-    private float Seconds => _frames * Frame;
-
     [Fact]
     public void PlayerSwimsOutForAnItemBringsItBackAndBanksItAtTheChest()
     {
@@ -96,7 +68,7 @@ public sealed class PlayerScenarioTests : IDisposable
 
         // Along the deck to the chest's side, then against it until it opens and takes the pile.
         Steer(() => Towards(new Vector3(3f, 0f, 0.2f)), () => Near(new Vector3(3f, 0f, 0.2f), 0.4f), 6f, "walk beside the chest");
-        var chest = Assert.IsType<Chest>(_world.Scene.FindFirst<Raft>()!.GetTile(Vector2Int.Zero)!.Building);
+        var chest = Assert.IsType<Chest>(World.Scene.FindFirst<Raft>()!.GetTile(Vector2Int.Zero)!.Building);
         Steer(() => Towards(Vector3.Zero), () => Flat(Feet).Length() < 2.2f, 4f, "step up to the chest");
         Release();
         var bar = Player.ProgressBar!;
@@ -110,7 +82,7 @@ public sealed class PlayerScenarioTests : IDisposable
         Run(30);
 
         Assert.Equal(banked + 1, ResourceHandler.GetResourceCount(type));
-        Assert.Equal(banked + 1, _world.Preferences.GetInt(Constants.SavableValuePrefix.INT_DATA_VALUE + type, 0));
+        Assert.Equal(banked + 1, World.Preferences.GetInt(Constants.SavableValuePrefix.INT_DATA_VALUE + type, 0));
     }
 
     // Off each side of the raft (clear of the chest) and back: the swimmer's wide body rides up
@@ -162,140 +134,4 @@ public sealed class PlayerScenarioTests : IDisposable
         Assert.Equal(RaftTemplates.DeckHeight, Feet.Y, 2);
         Assert.InRange(Flat(Feet).Length(), 1.2f, 2f);
     }
-
-    // ── What the player sees and does ────────────────────────────────────────────
-
-    /// <summary>Pushes the stick the way <paramref name="direction"/> (a world direction, or zero) looks on screen, each frame, until <paramref name="done"/>.</summary>
-    private void Steer(Func<Vector3> direction, Func<bool> done, float seconds, string what)
-    {
-        int limit = _frames + (int)(seconds / Frame);
-        while (!done())
-        {
-            if (_frames >= limit)
-                Assert.Fail($"The player did not {what} within {seconds} s.\n" + string.Join("\n", _trace.TakeLast(40)));
-            Push(direction());
-            Run(1);
-        }
-    }
-
-    private void Push(Vector3 world)
-    {
-        var camera = Camera.Main(_world.Scene)!.Transform;
-        var forward = Vector3.Normalize(Flat(camera.Forward));
-        var right = Vector3.Normalize(Flat(camera.Right));
-        var flat = Flat(world);
-        var stick = new Vector2(Vector3.Dot(flat, right), Vector3.Dot(flat, forward));
-        _input.LeftStick = stick.Length() > 1f ? Vector2.Normalize(stick) : stick;
-    }
-
-    private void WaitUntil(Func<bool> done, float seconds, string what) => Steer(() => Vector3.Zero, done, seconds, what);
-
-    private void Release() => _input.LeftStick = Vector2.Zero;
-
-    /// <summary>A tap in the middle of the screen, which starts play from the tap-to-play overlay.</summary>
-    private void TapToPlay()
-    {
-        _input.MousePresent = true;
-        _input.MousePosition = _input.ScreenSize / 2f;
-        _input.SetMouseButton(MouseButton.Primary, true);
-        Run(1);
-        _input.SetMouseButton(MouseButton.Primary, false);
-        Run(30);
-        Assert.False(_world.Scene.FindFirst<global::UI.Windows.ActionToPlay>()?.IsWaiting ?? false, "The tap did not start play.");
-    }
-
-    private void Run(int frames)
-    {
-        for (int i = 0; i < frames; i++)
-        {
-            _world.Scene.Input.Feed(_input);
-            _world.Scene.Tick(Frame);
-            _frames++;
-            if (_frames % 15 == 0)
-                _trace.Add($"{Seconds:0.00}s feet {Feet} stick {_input.LeftStick} water {Player.InWater} pile {Player.MyHeap!.Count}");
-        }
-    }
-
-    private Vector3 Towards(Vector3 point)
-    {
-        var way = Flat(point - Feet);
-        return way.Length() < 0.05f ? Vector3.Zero : Vector3.Normalize(way);
-    }
-
-    private bool Near(Vector3 point, float distance) => Flat(point - Feet).Length() < distance;
-
-    /// <summary>How far the player's touch volume (a ball round the body's middle) is from the item's (negative once they overlap).</summary>
-    private float Reach(Resource item)
-    {
-        var middle = Feet + new Vector3(0f, 1f, 0f);
-        return Vector3.Distance(item.Transform.Position, middle) - PlayerTemplate.TouchRadius - 0.5f;
-    }
-
-    /// <summary>Drifting with the sea, to stay alongside a floating item.</summary>
-    private static Vector3 Current()
-    {
-        var drift = new Vector3(FloatProvider.Direction.X, 0f, FloatProvider.Direction.Y);
-        return drift.Length() > PlayerTemplate.WalkSpeed ? Vector3.Normalize(drift) : drift / PlayerTemplate.WalkSpeed;
-    }
-
-    /// <summary>The way to where the swimmer meets the item, given the drift; straight at it when it cannot be headed off.</summary>
-    private Vector3 Intercept(Resource item) => Towards(Meeting(item.Transform.Position, Feet) ?? item.Transform.Position);
-
-    private IEnumerable<(Resource Item, float Seconds)> Reachable()
-    {
-        var items = new List<Resource>();
-        _world.Scene.FindAll(items);
-        foreach (var item in items)
-        {
-            // Decorations cannot be picked up; this side of the raft keeps the swimmer clear of the deck.
-            if (item.Type == ResourceType.Decor || item.Taken || !item.Float.Enabled || item.Transform.Position.X < 9f)
-                continue;
-            if (Meeting(item.Transform.Position, Feet) is { } meet && meet.Z > -20f && meet.Z < 25f)
-                yield return (item, Flat(meet - Feet).Length() / 4.5f);
-        }
-    }
-
-    // Where a swimmer at 4.5 units a second first meets an item carried by the drift, if it can.
-    private static Vector3? Meeting(Vector3 item, Vector3 swimmer)
-    {
-        var drift = new Vector3(FloatProvider.Direction.X, 0f, FloatProvider.Direction.Y);
-        var d = Flat(item - swimmer);
-        const float speed = 4.5f;
-        float a = drift.LengthSquared() - speed * speed;
-        float b = 2f * Vector3.Dot(d, drift);
-        float c = d.LengthSquared();
-        float t;
-        if (MathF.Abs(a) < 1e-4f)
-            t = b < 0f ? -c / b : -1f;
-        else
-        {
-            float disc = b * b - 4f * a * c;
-            if (disc < 0f)
-                return null;
-            float r = MathF.Sqrt(disc);
-            float t1 = (-b - r) / (2f * a), t2 = (-b + r) / (2f * a);
-            t = Math.Min(t1, t2) > 0f ? Math.Min(t1, t2) : Math.Max(t1, t2);
-        }
-        return t > 0f ? item + drift * t : null;
-    }
-
-    /// <summary>Round the raft to the middle of its east or north side, whichever is clear of the chest and nearer.</summary>
-    private IEnumerable<Vector3> WayBack()
-    {
-        var p = Feet;
-        if (p.X > 6f || p.Z < -2f)
-        {
-            if (p.X < 9f)
-                yield return new Vector3(9.5f, 0f, p.Z);
-            yield return new Vector3(9.5f, 0f, 3f);
-        }
-        else
-        {
-            if (p.Z < 9f)
-                yield return new Vector3(p.X < 2f ? -5.5f : 9.5f, 0f, p.Z);
-            yield return new Vector3(3f, 0f, 9.5f);
-        }
-    }
-
-    private static Vector3 Flat(Vector3 v) => v with { Y = 0f };
 }

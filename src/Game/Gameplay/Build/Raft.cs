@@ -37,7 +37,7 @@ public class Raft : Behaviour, ISavable
     /// <summary>After the player has built something (the new tile).</summary>
     public static event Action<RaftTile>? OnTileAdded;
 
-    /// <summary>At the end of the raft's first frame and after every player build, with the tile at (0, 0).</summary>
+    /// <summary>At the end of the raft's first frame and after every change of the grid (a build, a tile taken away), with the tile at (0, 0).</summary>
     public static event Action<RaftTile?>? OnRaftUpdated;
 
     /// <summary>After a shark destroyed a tile, with the remaining bare or protection tile nearest to its cell, if any.</summary>
@@ -116,14 +116,17 @@ public class Raft : Behaviour, ISavable
     public RaftTile? GetNearestTile(Vector2Int coords, BuildType type1, BuildType type2) =>
         Nearest(coords, tile => tile.Type == type1 || tile.Type == type2);
 
-    /// <summary>The shark's target: the first bait, else the destroyable tile farthest from the centre (the earlier on a tie).</summary>
+    /// <summary>
+    /// The shark's target: the first destroyable bait, else the destroyable tile farthest from the
+    /// centre (the earlier on a tie). A bait on a tile that cannot break would hold a shark forever.
+    /// </summary>
     public RaftTile? GetTileToAttack()
     {
         if (!HasTileToAttack)
             return null;
         foreach (var tile in _tiles.Values)
         {
-            if (tile.Type == BuildType.Bait)
+            if (tile.Type == BuildType.Bait && tile.Destroyable)
                 return tile;
         }
         RaftTile? farthest = null;
@@ -180,7 +183,11 @@ public class Raft : Behaviour, ISavable
         ShowBuildPlaces(_selectedBuildData, false);
     }
 
-    /// <summary>Takes the tile out of the grid and destroys it at the end of the frame.</summary>
+    /// <summary>
+    /// Takes the tile out of the grid and destroys it (with its building) at the end of the frame;
+    /// the change is announced like a build, so a shark biting the tile lets go and the walkable
+    /// surfaces are rebuilt without it.
+    /// </summary>
     public void DestroyTile(RaftTile tile, bool byShark)
     {
         ArgumentNullException.ThrowIfNull(tile);
@@ -196,6 +203,7 @@ public class Raft : Behaviour, ISavable
         UpdateTileToFishing();
         UpdateTileToBuild();
         SaveObjectData();
+        OnRaftUpdated?.Invoke(GetTile(Vector2Int.Zero));
     }
 
     /// <summary>

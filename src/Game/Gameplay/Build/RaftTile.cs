@@ -21,6 +21,7 @@ public class RaftTile : Building, Gameplay.Environment.IRaftShadow
 
     private Routine? _takeDamageCor;
     private Routine? _assistantIconCor;
+    private DamageRoutine? _damage;
 
     /// <summary>Raised whenever any tile starts taking damage.</summary>
     public static event Action? OnTakeDamage;
@@ -84,7 +85,9 @@ public class RaftTile : Building, Gameplay.Environment.IRaftShadow
         OnTakeDamage?.Invoke();
         if (_takeDamageCor is not null)
             StopRoutine(_takeDamageCor);
-        _takeDamageCor = StartRoutine(TakeDamageRoutine());
+        // Kept and armed again for every bite, so a shark's bite allocates nothing.
+        _damage ??= new DamageRoutine(this);
+        _takeDamageCor = StartRoutine(_damage.Arm());
     }
 
     /// <summary>Stops the damage and hides the bar; the tile keeps nothing of it.</summary>
@@ -130,29 +133,12 @@ public class RaftTile : Building, Gameplay.Environment.IRaftShadow
 
     protected override void Start() => ProgressBar?.Hide();
 
-    private IEnumerator TakeDamageRoutine()
+    private void Break()
     {
-        float startTime = Scene.Time.Time;
-        float progress = 0f;
-        float health = Data?.Health ?? 0f;
-        while (true)
-        {
-            if (progress >= 1f)
-            {
-                MyVibration.Haptic(MyHapticTypes.LightImpact);
-                ProgressBar?.Hide();
-                OnDestroy?.Invoke(this, true);
-                Statistics.SendAnalyticsEvent(DestroyedByShark);
-                yield break;
-            }
-            // A tile without health breaks on the next frame.
-            progress = health > 0f ? (Scene.Time.Time - startTime) / health : 1f;
-            ProgressBar?.SetValue(progress, true);
-            var model = ModelTransform;
-            if (model is not null && !Scene.Tweens.IsTweening(model))
-                model.ShakeRotation(ShakeDuration, ShakeStrength, ShakeCount, 90f, true).SetEase(Ease.Linear).SetLink(SceneObject);
-            yield return null;
-        }
+        MyVibration.Haptic(MyHapticTypes.LightImpact);
+        ProgressBar?.Hide();
+        OnDestroy?.Invoke(this, true);
+        Statistics.SendAnalyticsEvent(DestroyedByShark);
     }
 
     private IEnumerator AssistantIconRoutine(Transform icon)
@@ -166,5 +152,54 @@ public class RaftTile : Building, Gameplay.Environment.IRaftShadow
             icon.JumpTo(parent.Position, IconPower, IconJumps, IconDuration).SetLink(icon.SceneObject);
             yield return Wait.Seconds(IconDuration + IconDelay);
         }
+    }
+
+    /// <summary>
+    /// Fills the damage bar over the tile's health in seconds of biting, shaking the model while it
+    /// is not otherwise tweened, and breaks the tile on the first frame after the bar is full.
+    /// </summary>
+    private sealed class DamageRoutine(RaftTile tile) : IEnumerator
+    {
+        private float _startTime;
+        private float _progress;
+        private bool _begun;
+        private bool _done;
+
+        public object? Current => null;
+
+        public DamageRoutine Arm()
+        {
+            _begun = false;
+            _done = false;
+            _progress = 0f;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            if (_done)
+                return false;
+            if (!_begun)
+            {
+                _begun = true;
+                _startTime = tile.Scene.Time.Time;
+            }
+            else if (_progress >= 1f)
+            {
+                _done = true;
+                tile.Break();
+                return false;
+            }
+            float health = tile.Data?.Health ?? 0f;
+            // A tile without health breaks on the next frame.
+            _progress = health > 0f ? (tile.Scene.Time.Time - _startTime) / health : 1f;
+            tile.ProgressBar?.SetValue(_progress, true);
+            var model = tile.ModelTransform;
+            if (model is not null && !tile.Scene.Tweens.IsTweening(model))
+                model.ShakeRotation(tile.ShakeDuration, tile.ShakeStrength, tile.ShakeCount, 90f, true).SetEase(Ease.Linear).SetLink(tile.SceneObject);
+            return true;
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 }

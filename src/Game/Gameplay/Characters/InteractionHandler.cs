@@ -34,6 +34,10 @@ public class InteractionHandler : Behaviour, ITriggerHandler
     private readonly HashSet<Resource> _currentResources = new(TouchedResourcesCapacity);
     private readonly Dictionary<Heap, Routine> _heapDict = [];
     private Routine? _stayChestCor;
+    private Routine? _sharkCor;
+    private Shark? _touchedShark;
+    // The shark's body and its kick volume are touched and left one by one.
+    private int _sharkContacts;
     private Routine? _resourceCor;
     private RaftTile? _currentTile;
     private Transform? _startParent;
@@ -49,14 +53,14 @@ public class InteractionHandler : Behaviour, ITriggerHandler
     /// <summary>True when the tile under the player can be fished from and is not under attack.</summary>
     public static event Action<bool>? OnFishTile;
 
-    // Raised by taking the helm and by a successful kick, which come with the sail and the shark.
+    // Raised by taking the helm, which comes with the sail.
 #pragma warning disable CS0414
     /// <summary>The player has taken the helm.</summary>
     public static event Action? OnEnterSail;
+#pragma warning restore CS0414
 
     /// <summary>A kick drove a shark off.</summary>
     public static event Action? OnSharkRepulse;
-#pragma warning restore CS0414
 
     /// <summary>The player's movement behaviour (authored).</summary>
     public MovementBehaviour? Movement { get; set; }
@@ -78,6 +82,9 @@ public class InteractionHandler : Behaviour, ITriggerHandler
 
     /// <summary>Seconds the player stays next to a floating resource to pick it up.</summary>
     public float ResourceTakeDelay { get; set; } = 1f;
+
+    /// <summary>Seconds the player kicks a biting shark, facing it, to drive it off.</summary>
+    public float SharkRepulse { get; set; } = 2f;
 
     /// <summary>True while the character's input is off; the player then takes nothing.</summary>
     public bool IsBusy { get; set; }
@@ -140,7 +147,7 @@ public class InteractionHandler : Behaviour, ITriggerHandler
 
     /// <summary>
     /// Starts every interaction the touched object offers, always in the same order: heap, chest,
-    /// resource (trash machines belong after heaps, sharks and the sail after resources).
+    /// resource, shark (trash machines belong after heaps, the sail after sharks).
     /// </summary>
     public void OnTriggerEnter(Collider other)
     {
@@ -151,6 +158,8 @@ public class InteractionHandler : Behaviour, ITriggerHandler
             EnterChest(chest);
         if (other.TryGetComponent(out Resource resource))
             EnterResource(resource);
+        if (other.TryGetComponent(out Shark shark))
+            EnterShark(shark);
     }
 
     /// <summary>Ends the interactions of the object left, in the order they start.</summary>
@@ -163,11 +172,13 @@ public class InteractionHandler : Behaviour, ITriggerHandler
             ExitChest(chest);
         if (other.TryGetComponent(out Resource resource))
             ExitResource(resource);
+        if (other.TryGetComponent(out Shark shark))
+            ExitShark(shark);
     }
 
     protected override void OnCreate()
     {
-        _onTileDestroyed = _ => StopKick();
+        _onTileDestroyed = _ => StopSharkCor();
         _onExitSail = ExitSail;
         _onSwitchFishing = SwitchFishing;
         _onDetectSurface = DetectSurface;
@@ -204,6 +215,9 @@ public class InteractionHandler : Behaviour, ITriggerHandler
         _heapDict.Clear();
         _resourceCor = null;
         _stayChestCor = null;
+        _sharkCor = null;
+        _touchedShark = null;
+        _sharkContacts = 0;
     }
 
     internal static void ResetStatics()
@@ -319,6 +333,41 @@ public class InteractionHandler : Behaviour, ITriggerHandler
         ResourceHandler.SaveData();
     }
 
+    // ── Sharks ────────────────────────────────────────────────────────────────────
+
+    private void EnterShark(Shark shark)
+    {
+        _sharkContacts = shark == _touchedShark ? _sharkContacts + 1 : 1;
+        _touchedShark = shark;
+        StopRoutine(_sharkCor);
+        _sharkCor = StartRoutine(SharkKickCor(shark));
+    }
+
+    /// <summary>Leaving a shark stops the kick, unless the player waits at the helm or in the water.</summary>
+    private void ExitShark(Shark shark)
+    {
+        if (shark != _touchedShark || --_sharkContacts > 0)
+            return;
+        _touchedShark = null;
+        StopKick();
+        if (OnSail || InWater)
+            return;
+        ProgressBar?.Hide();
+        StopRoutine(_sharkCor);
+        _sharkCor = null;
+    }
+
+    /// <summary>A tile broke: whatever kick was under way is over.</summary>
+    private void StopSharkCor()
+    {
+        StopKick();
+        if (_sharkCor is null)
+            return;
+        StopRoutine(_sharkCor);
+        _sharkCor = null;
+        ProgressBar?.Hide();
+    }
+
     // ── The helm ──────────────────────────────────────────────────────────────────
 
     /// <summary>Leaves the helm, on the window's leave-sail button.</summary>
@@ -382,6 +431,32 @@ public class InteractionHandler : Behaviour, ITriggerHandler
         MyVibration.Haptic(MyHapticTypes.LightImpact);
         if (show)
             ProgressBar?.Hide();
+    }
+
+    /// <summary>
+    /// Waits until the touched shark bites the raft while the player stands on it, then kicks it
+    /// for the repulse time, facing it; a shark still biting at the end is driven off and counted.
+    /// </summary>
+    private async RoutineTask SharkKickCor(Shark shark)
+    {
+        while (shark.IsAlive && (OnSail || InWater || !shark.IsBiteRaft))
+            await FrameWait.NextFrame;
+        if (shark.IsAlive)
+        {
+            Animator?.DoKick(true);
+            await WaitProgressBarCor(SharkRepulse, true, true, shark.Transform.Position);
+            Animator?.DoKick(false);
+            // A shark that let go meanwhile (its tile built over) has nothing to be driven from.
+            if (!InWater && shark.IsAlive && shark.IsBiteRaft)
+            {
+                OnSharkRepulse?.Invoke();
+                shark.StopAttackRaft();
+                ProgressBar?.Hide();
+                await FrameWait.NextFrame;
+                Statistics.SendAnalyticsEvent(Constants.EventNames.SHARK_REPULSE_COUNT);
+            }
+        }
+        _sharkCor = null;
     }
 
     /// <summary>Takes the touched resources one by one, a wait apart, while there is room.</summary>

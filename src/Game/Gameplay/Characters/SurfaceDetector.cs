@@ -54,6 +54,9 @@ public class SurfaceDetector : Behaviour
     /// <summary>Capsule radius on the raft or an island, in world units.</summary>
     public float WalkColliderRadius { get; set; } = 0.5f;
 
+    /// <summary>What the player stands on, as last reported; <see cref="SurfaceType.None"/> before the first probe.</summary>
+    public SurfaceType Surface => _surface;
+
     /// <summary>Capsule radius in the water, in world units.</summary>
     public float SwimColliderRadius { get; set; } = 1.5f;
 

@@ -44,12 +44,14 @@ public sealed class BuildPanelTests : IDisposable
     {
         var world = Create();
 
-        Assert.Equal(["None", "Chest"], world.CardNames());
+        Assert.Equal(["None", "Protection", "Bait", "Chest"], world.CardNames());
         Assert.Empty(world.Panel.Tab2Types);
         var tile = world.Card(BuildType.None);
         Assert.Same(BuildPanelWorld.Atlas[GameIcons.Tile], tile.Icon!.Sprite);
         Assert.Equal(["5 icon.wood", "2 icon.plastic"], tile.PriceElements.Select(p => $"{p.Price!.Value} {p.Image!.Sprite!.Name}"));
         Assert.Equal(["10 icon.wood"], world.Card(BuildType.Chest).PriceElements.Select(p => $"{p.Price!.Value} {p.Image!.Sprite!.Name}"));
+        Assert.Equal(["6 icon.wood", "4 icon.metal"], world.Card(BuildType.Protection).PriceElements.Select(p => $"{p.Price!.Value} {p.Image!.Sprite!.Name}"));
+        Assert.Equal(["3 icon.fish"], world.Card(BuildType.Bait).PriceElements.Select(p => $"{p.Price!.Value} {p.Image!.Sprite!.Name}"));
         Assert.Same(BuildPanelWorld.Atlas[BuildPanelSprites.ActiveTab], world.Panel.Tab1Button!.GetComponent<Driftwood.Engine.Ui.Image>()!.Sprite);
         Assert.Same(BuildPanelWorld.Atlas[BuildPanelSprites.InactiveTab], world.Panel.Tab2Button!.GetComponent<Driftwood.Engine.Ui.Image>()!.Sprite);
     }
@@ -117,8 +119,8 @@ public sealed class BuildPanelTests : IDisposable
         ResourceHandler.AddResource(ResourceType.Plastic, 2, false, default);
         ResourceHandler.AddResource(ResourceType.Metal, 1, false, default);
 
-        // The tile is paid for after the plastic arrives; the chest stays out of reach.
-        Assert.Equal(["None", "Chest", "Chest", "Chest"], ended);
+        // The tile is paid for after the plastic arrives; the rest stay out of reach.
+        Assert.Equal(["None", "Protection", "Bait", "Chest", "Protection", "Bait", "Chest", "Protection", "Bait", "Chest"], ended);
     }
 
     [Fact]
@@ -305,7 +307,7 @@ public sealed class BuildPanelTests : IDisposable
         world.Press(BuildPanelWorld.Centre(world.Panel.Tab1Button!));
         world.Release();
         world.Tick();
-        Assert.Equal(["None", "Chest"], world.CardNames());
+        Assert.Equal(["None", "Protection", "Bait", "Chest"], world.CardNames());
         Assert.Equal(["Tab changed", "Before tab one", "Tab changed"], _events);
     }
 
