@@ -70,6 +70,7 @@ internal static class GameRunner
 
     private static int RunHeadless(GameHost host, LaunchOptions options, FrameSource frames, ShutdownSignals signals)
     {
+        host.Log.Write(LogLevel.Info, "A headless run plays no sound.");
         HeadlessLoop.Run(host, options, frames, signals);
         return 0;
     }

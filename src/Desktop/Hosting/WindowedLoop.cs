@@ -1,3 +1,4 @@
+using Driftwood.Desktop.Audio;
 using Driftwood.Desktop.Input;
 using Driftwood.Desktop.Rendering;
 using Driftwood.Desktop.Replay;
@@ -11,7 +12,7 @@ namespace Driftwood.Desktop.Hosting;
 
 /// <summary>
 /// The frame loop in a window: read input, run the scene's frame (which draws the 3D scene and
-/// then the interface at its render step), draw the overlay, present. While the window is minimised the world waits
+/// then the interface at its render step), draw the overlay, feed the sound device, present. While the window is minimised the world waits
 /// (no frames) but window events are still read, so it can be restored or closed.
 /// </summary>
 internal sealed class WindowedLoop
@@ -23,14 +24,16 @@ internal sealed class WindowedLoop
     private readonly GameWindow _window;
     private readonly SceneRenderer _renderer;
     private readonly UiRenderer _ui;
+    private readonly RaylibAudioSink? _sound;
     private readonly FrameTimeOverlay _overlay = new();
     private FrameTimeSummary? _timing;
     private readonly Action _render;
     private bool _focused = true;
     private int _frameRate;
 
-    private WindowedLoop(GameHost host, GameWindow window, SceneRenderer renderer, UiRenderer ui)
+    private WindowedLoop(GameHost host, GameWindow window, SceneRenderer renderer, UiRenderer ui, RaylibAudioSink? sound)
     {
+        _sound = sound;
         _host = host;
         _window = window;
         _renderer = renderer;
@@ -53,7 +56,8 @@ internal sealed class WindowedLoop
         using var window = GameWindow.Open(host.Folders.WindowSettingsFile, host.Log);
         using var renderer = new SceneRenderer(instancing: !options.DrawPerItem);
         using var ui = new UiRenderer();
-        return new WindowedLoop(host, window, renderer, ui).Loop(options, frames, signals);
+        using var sound = RaylibAudioSink.Open(host.Log);
+        return new WindowedLoop(host, window, renderer, ui, sound).Loop(options, frames, signals);
     }
 
     private int Loop(LaunchOptions options, FrameSource frames, ShutdownSignals signals)
@@ -101,10 +105,13 @@ internal sealed class WindowedLoop
             if (!frames.Next(liveSeconds, InputFeed.Read(), out float frameSeconds, out var frame))
                 return 0;
             _host.Scene.Input.Feed(frame);
+            _host.Runtime.HasFocus = Raylib.IsWindowFocused();
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Color.Black);
             _host.Scene.Tick(frameSeconds, _render);
             _overlay.Draw();
+            if (_sound is not null)
+                _host.Runtime.Audio.Pump(_sound);
             SaveWhenFocusIsLost();
             _host.AfterFrame();
             done++;

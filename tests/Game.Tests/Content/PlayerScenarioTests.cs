@@ -2,6 +2,7 @@ using System.Numerics;
 using Common;
 using Driftwood.Content.Loading;
 using Driftwood.Content.Scenes;
+using Driftwood.Content.Sounds;
 using Driftwood.Content.Templates;
 using Driftwood.Engine.Animation;
 using Driftwood.Engine.Input;
@@ -11,6 +12,7 @@ using Gameplay.Build;
 using Gameplay.Characters;
 using Gameplay.Environment;
 using Gameplay.Resources;
+using Services.Sound;
 using static Common.Enums;
 
 namespace Driftwood.Game.Tests.Content;
@@ -27,6 +29,10 @@ public sealed class PlayerScenarioTests : IDisposable
 
     private readonly GameWorld _world = new();
     private readonly List<string> _trace = [];
+    private readonly FakeAudioSink _sink = new();
+    // The sounds in the order they started, and how many voices each had at the last frame.
+    private readonly List<SoundId> _heard = [];
+    private readonly Dictionary<SoundId, int> _playing = [];
     private InputFrame _input;
     private int _frames;
 
@@ -111,6 +117,11 @@ public sealed class PlayerScenarioTests : IDisposable
 
         Assert.Equal(banked + 1, ResourceHandler.GetResourceCount(type));
         Assert.Equal(banked + 1, _world.Preferences.GetInt(Constants.SavableValuePrefix.INT_DATA_VALUE + type, 0));
+        // The counter ticks as the banked item's icon lands on it.
+        Run(90);
+        SoundId[] story = [SoundId.SplashIn, SoundId.PickUp, SoundId.SplashOut, SoundId.ChestOpen, SoundId.BankTick];
+        Assert.True(story.All(_heard.Contains), $"Heard {string.Join(", ", _heard)}");
+        Assert.Equal(story, _heard.Where(story.Contains).Distinct());
     }
 
     // Off each side of the raft (clear of the chest) and back: the swimmer's wide body rides up
@@ -210,6 +221,14 @@ public sealed class PlayerScenarioTests : IDisposable
         {
             _world.Scene.Input.Feed(_input);
             _world.Scene.Tick(Frame);
+            _sink.Pump(_world.Runtime.Audio);
+            foreach (var (id, clip) in GameSounds.Shared)
+            {
+                int playing = _world.Runtime.Audio.Playing(clip);
+                if (playing > _playing.GetValueOrDefault(id))
+                    _heard.Add(id);
+                _playing[id] = playing;
+            }
             _frames++;
             if (_frames % 15 == 0)
                 _trace.Add($"{Seconds:0.00}s feet {Feet} stick {_input.LeftStick} water {Player.InWater} pile {Player.MyHeap!.Count}");

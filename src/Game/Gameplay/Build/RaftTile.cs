@@ -6,6 +6,7 @@ using Driftwood.Engine.Navigation;
 using Driftwood.Engine.Routines;
 using Driftwood.Engine.Scene;
 using Driftwood.Engine.Tweening;
+using Services.Sound;
 using UI;
 
 namespace Gameplay.Build;
@@ -82,6 +83,7 @@ public class RaftTile : Building, Gameplay.Environment.IRaftShadow
     public void TakeDamage()
     {
         OnTakeDamage?.Invoke();
+        MySound.Play(SoundId.Bite);
         if (_takeDamageCor is not null)
             StopRoutine(_takeDamageCor);
         _takeDamageCor = StartRoutine(TakeDamageRoutine());
@@ -140,6 +142,7 @@ public class RaftTile : Building, Gameplay.Environment.IRaftShadow
             if (progress >= 1f)
             {
                 MyVibration.Haptic(MyHapticTypes.LightImpact);
+                MySound.Play(SoundId.TileBreak);
                 ProgressBar?.Hide();
                 OnDestroy?.Invoke(this, true);
                 Statistics.SendAnalyticsEvent(DestroyedByShark);
