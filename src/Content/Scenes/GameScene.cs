@@ -16,7 +16,7 @@ namespace Driftwood.Content.Scenes;
 /// <summary>
 /// The game scene: the main controller, the level manager with its holder and level list, the ads
 /// manager with its adapter, analytics, the sound, and the interface with its event system and the warning
-/// shown before an interstitial. The playable world comes with the level instance.
+/// shown before an interstitial, and the pause menu over it all. The playable world comes with the level instance.
 /// </summary>
 public static class GameScene
 {
@@ -72,5 +72,6 @@ public static class GameScene
         AdWarning.Build(canvas, atlas);
         ResourceViewTemplate.Build(canvas, atlas, content.Resources);
         RateUsPopUpTemplate.BuildManager(canvas, atlas, content.RateUs);
+        PauseMenuLayout.Build(canvas, new InterfaceKit(atlas));
     }
 }

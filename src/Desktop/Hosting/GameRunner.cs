@@ -1,6 +1,7 @@
 using Driftwood.Content.Loading;
 using Driftwood.Desktop.Folders;
 using Driftwood.Desktop.Replay;
+using Driftwood.Desktop.Services;
 using Driftwood.Desktop.Startup;
 using Driftwood.Desktop.Window;
 using Driftwood.Engine.Platform;
@@ -23,10 +24,11 @@ internal static class GameRunner
         }
 
         using var signals = new ShutdownSignals();
+        var app = new DesktopAppWindow();
         GameHost host;
         try
         {
-            host = GameHost.Start(options, FolderEnvironment.Current, Console.Error);
+            host = Start(options, app);
         }
         catch (ContentDataException)
         {
@@ -35,7 +37,16 @@ internal static class GameRunner
         }
         try
         {
-            int status = options.Headless ? RunHeadless(host, options, frames!, signals) : WindowedLoop.Run(host, options, frames!, signals);
+            int status = options.Headless ? RunHeadless(host, options, frames!, signals) : WindowedLoop.Run(host, options, frames!, signals, app);
+            // A new game is a fresh world over the cleared progress, in a fresh window.
+            while (status == 0 && app.NewGameRequested && !signals.Requested)
+            {
+                app.ClearNewGame();
+                ProgressBackup.KeepAsideAndClear(host);
+                host.Shutdown();
+                host = Start(options, app);
+                status = WindowedLoop.Run(host, options, frames!, signals, app);
+            }
             frames!.Dispose();
             if (status == 0 && frames.RecordingProblem is { } recording)
             {
@@ -53,6 +64,13 @@ internal static class GameRunner
         {
             host.Shutdown();
         }
+    }
+
+    private static GameHost Start(LaunchOptions options, DesktopAppWindow app)
+    {
+        var host = GameHost.Start(options, FolderEnvironment.Current, Console.Error);
+        host.Runtime.Services.Window = app;
+        return host;
     }
 
     private static int DumpState(GameHost host, LaunchOptions options)

@@ -1,6 +1,7 @@
 using Driftwood.Desktop.Audio;
 using Driftwood.Desktop.Input;
 using Driftwood.Desktop.Rendering;
+using Driftwood.Desktop.Services;
 using Driftwood.Desktop.Replay;
 using Driftwood.Desktop.Startup;
 using Driftwood.Desktop.Ui;
@@ -25,14 +26,16 @@ internal sealed class WindowedLoop
     private readonly SceneRenderer _renderer;
     private readonly UiRenderer _ui;
     private readonly RaylibAudioSink? _sound;
+    private readonly DesktopAppWindow _app;
     private readonly FrameTimeOverlay _overlay = new();
     private FrameTimeSummary? _timing;
     private readonly Action _render;
     private bool _focused = true;
     private int _frameRate;
 
-    private WindowedLoop(GameHost host, GameWindow window, SceneRenderer renderer, UiRenderer ui, RaylibAudioSink? sound)
+    private WindowedLoop(GameHost host, GameWindow window, SceneRenderer renderer, UiRenderer ui, RaylibAudioSink? sound, DesktopAppWindow app)
     {
+        _app = app;
         _sound = sound;
         _host = host;
         _window = window;
@@ -45,8 +48,12 @@ internal sealed class WindowedLoop
         };
     }
 
-    /// <summary>Opens the window and runs until it is closed, a signal arrives, the frame count is reached or the replay ends. Returns the exit status.</summary>
-    public static int Run(GameHost host, LaunchOptions options, FrameSource frames, ShutdownSignals signals)
+    /// <summary>
+    /// Opens the window and runs until it is closed, a signal arrives, the frame count is reached,
+    /// the replay ends or the player asks through <paramref name="app"/> to quit or start a new
+    /// game. Returns the exit status.
+    /// </summary>
+    public static int Run(GameHost host, LaunchOptions options, FrameSource frames, ShutdownSignals signals, DesktopAppWindow app)
     {
         if (DisplayCheck.Problem() is { } problem)
         {
@@ -57,7 +64,15 @@ internal sealed class WindowedLoop
         using var renderer = new SceneRenderer(instancing: !options.DrawPerItem);
         using var ui = new UiRenderer();
         using var sound = RaylibAudioSink.Open(host.Log);
-        return new WindowedLoop(host, window, renderer, ui, sound).Loop(options, frames, signals);
+        app.Attach(window);
+        try
+        {
+            return new WindowedLoop(host, window, renderer, ui, sound, app).Loop(options, frames, signals);
+        }
+        finally
+        {
+            app.Attach(null);
+        }
     }
 
     private int Loop(LaunchOptions options, FrameSource frames, ShutdownSignals signals)
@@ -81,7 +96,7 @@ internal sealed class WindowedLoop
         bool resumed = false;
         for (long done = 0; limit is null || done < limit;)
         {
-            if (signals.Requested || _window.CloseRequested)
+            if (signals.Requested || _window.CloseRequested || _app.Requested)
                 return 0;
             if (_window.IsMinimized)
             {

@@ -38,6 +38,20 @@ public static class Settings
         set => SetVolume(AmbienceVolumeKey, value);
     }
 
+    /// <summary>Forgets all of the player's progress for a new game, keeping these settings.</summary>
+    public static void ClearProgress()
+    {
+        bool vibration = VibrationEnabled;
+        float master = MasterVolume;
+        float effects = EffectsVolume;
+        float ambience = AmbienceVolume;
+        GameRuntime.Preferences.DeleteAll();
+        VibrationEnabled = vibration;
+        MasterVolume = master;
+        EffectsVolume = effects;
+        AmbienceVolume = ambience;
+    }
+
     // A hand-edited or damaged value still gives a volume the mixer can use.
     private static float GetVolume(string key)
     {
