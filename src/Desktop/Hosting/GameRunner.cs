@@ -37,16 +37,14 @@ internal static class GameRunner
         }
         try
         {
-            int status = options.Headless ? RunHeadless(host, options, frames!, signals) : WindowedLoop.Run(host, options, frames!, signals, app);
-            // A new game is a fresh world over the cleared progress, in a fresh window.
-            while (status == 0 && app.NewGameRequested && !signals.Requested)
+            // A new game is a fresh world over the cleared progress.
+            GameHost NewGame(GameHost running)
             {
-                app.ClearNewGame();
-                ProgressBackup.KeepAsideAndClear(host);
-                host.Shutdown();
-                host = Start(options, app);
-                status = WindowedLoop.Run(host, options, frames!, signals, app);
+                ProgressBackup.KeepAsideAndClear(running);
+                running.Shutdown();
+                return host = Start(options, app);
             }
+            int status = options.Headless ? RunHeadless(host, options, frames!, signals) : WindowedLoop.Run(host, options, frames!, signals, app, NewGame);
             frames!.Dispose();
             if (status == 0 && frames.RecordingProblem is { } recording)
             {

@@ -21,7 +21,8 @@ internal sealed class WindowedLoop
     // A minimised window is polled a few times a second rather than spun.
     private const double MinimizedPollSeconds = 0.05;
 
-    private readonly GameHost _host;
+    private readonly Func<GameHost, GameHost> _newGame;
+    private GameHost _host;
     private readonly GameWindow _window;
     private readonly SceneRenderer _renderer;
     private readonly UiRenderer _ui;
@@ -33,9 +34,10 @@ internal sealed class WindowedLoop
     private bool _focused = true;
     private int _frameRate;
 
-    private WindowedLoop(GameHost host, GameWindow window, SceneRenderer renderer, UiRenderer ui, RaylibAudioSink? sound, DesktopAppWindow app)
+    private WindowedLoop(GameHost host, GameWindow window, SceneRenderer renderer, UiRenderer ui, RaylibAudioSink? sound, DesktopAppWindow app, Func<GameHost, GameHost> newGame)
     {
         _app = app;
+        _newGame = newGame;
         _sound = sound;
         _host = host;
         _window = window;
@@ -50,10 +52,11 @@ internal sealed class WindowedLoop
 
     /// <summary>
     /// Opens the window and runs until it is closed, a signal arrives, the frame count is reached,
-    /// the replay ends or the player asks through <paramref name="app"/> to quit or start a new
-    /// game. Returns the exit status.
+    /// the replay ends or the player asks through <paramref name="app"/> to quit. A new game the
+    /// player asks for goes on in the same window with the host <paramref name="newGame"/> makes
+    /// out of the running one. Returns the exit status.
     /// </summary>
-    public static int Run(GameHost host, LaunchOptions options, FrameSource frames, ShutdownSignals signals, DesktopAppWindow app)
+    public static int Run(GameHost host, LaunchOptions options, FrameSource frames, ShutdownSignals signals, DesktopAppWindow app, Func<GameHost, GameHost> newGame)
     {
         if (DisplayCheck.Problem() is { } problem)
         {
@@ -67,7 +70,7 @@ internal sealed class WindowedLoop
         app.Attach(window);
         try
         {
-            return new WindowedLoop(host, window, renderer, ui, sound, app).Loop(options, frames, signals);
+            return new WindowedLoop(host, window, renderer, ui, sound, app, newGame).Loop(options, frames, signals);
         }
         finally
         {
@@ -96,8 +99,13 @@ internal sealed class WindowedLoop
         bool resumed = false;
         for (long done = 0; limit is null || done < limit;)
         {
-            if (signals.Requested || _window.CloseRequested || _app.Requested)
+            if (signals.Requested || _window.CloseRequested || _app.QuitRequested)
                 return 0;
+            if (_app.NewGameRequested)
+            {
+                _app.ClearNewGame();
+                _host = _newGame(_host);
+            }
             if (_window.IsMinimized)
             {
                 Raylib.PollInputEvents();

@@ -17,9 +17,6 @@ internal sealed class DesktopAppWindow : IAppWindow
 
     public bool NewGameRequested { get; private set; }
 
-    /// <summary>Whether the frame loop should end now.</summary>
-    public bool Requested => QuitRequested || NewGameRequested;
-
     public bool Fullscreen
     {
         get => _window?.Fullscreen ?? _fullscreen;
