@@ -26,7 +26,7 @@ internal static class ProgressBackup
                 host.Log.Write(LogLevel.Warning, $"The last game could not be kept aside ({problem}), so it goes on.");
                 return false;
             }
-            host.Log.Write(LogLevel.Info, $"The last game is kept in {backup}");
+            host.Announce($"The last game is kept in {backup}");
         }
         Settings.ClearProgress();
         host.FlushPreferences();

@@ -90,7 +90,7 @@ internal sealed class WindowedLoop
         finally
         {
             if (_timing?.Describe() is { } line)
-                _host.Log.Write(LogLevel.Info, line);
+                _host.Announce(line);
         }
     }
 
@@ -146,7 +146,7 @@ internal sealed class WindowedLoop
                     Raylib.EndDrawing();
                     return 1;
                 }
-                _host.Log.Write(LogLevel.Info, $"Saved the screenshot {path}");
+                _host.Announce($"Saved the screenshot {path}");
             }
             Raylib.EndDrawing();
         }

@@ -4,21 +4,22 @@ namespace Driftwood.Engine.Diagnostics;
 
 /// <summary>
 /// The development log that writes each line, prefixed with its level, to any number of text
-/// writers (the console, a log file). Lines below <see cref="MinimumLevel"/> are dropped. A writer
-/// that fails is dropped so that logging never takes the game down.
+/// writers (the console, a log file). Lines below <see cref="MinimumLevel"/> are dropped, and a
+/// writer can ask for only the lines from a level up. A writer that fails is dropped so that
+/// logging never takes the game down.
 /// </summary>
 public sealed class DevLog : IDevLog, IDisposable
 {
-    private readonly List<TextWriter> _writers = [];
+    private readonly List<(TextWriter Writer, LogLevel From)> _writers = [];
     private readonly List<TextWriter> _owned = [];
 
     public LogLevel MinimumLevel { get; set; } = LogLevel.Info;
 
-    /// <summary>Adds a writer; <paramref name="owned"/> writers are disposed with the log.</summary>
-    public void AddWriter(TextWriter writer, bool owned = false)
+    /// <summary>Adds a writer of the lines from <paramref name="from"/> up; <paramref name="owned"/> writers are disposed with the log.</summary>
+    public void AddWriter(TextWriter writer, bool owned = false, LogLevel from = LogLevel.Debug)
     {
         ArgumentNullException.ThrowIfNull(writer);
-        _writers.Add(writer);
+        _writers.Add((writer, from));
         if (owned)
             _owned.Add(writer);
     }
@@ -30,10 +31,13 @@ public sealed class DevLog : IDevLog, IDisposable
         string line = Format(level, message);
         for (int i = _writers.Count - 1; i >= 0; i--)
         {
+            var (writer, from) = _writers[i];
+            if (level < from)
+                continue;
             try
             {
-                _writers[i].WriteLine(line);
-                _writers[i].Flush();
+                writer.WriteLine(line);
+                writer.Flush();
             }
             catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException)
             {
