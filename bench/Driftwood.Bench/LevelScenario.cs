@@ -19,7 +19,7 @@ namespace Driftwood.Bench;
 /// <summary>
 /// The real game: the start-up scene, the game scene and the sea level from the content, run
 /// headless in 1/60 s frames with a player who walks circles on the keyboard (W, W+D, D, … a
-/// quarter turn every half second), at the content's own floating items and with 1,000 and 4,000
+/// quarter turn every half second), its sound mixed each frame as a window would feed a device, at the content's own floating items and with 1,000 and 4,000
 /// more kept in the resource spawner's circle. After 300 warm-up frames, 3,600 frames are timed
 /// one by one. The raft is a saved one with protection walls round the starting square, which
 /// the level's shark charges and gnaws (each holds out twenty seconds) while it also goes for the
@@ -163,6 +163,8 @@ public sealed class LevelScenario : IScenario
 
         private readonly Scene _scene;
         private readonly IDisposable _runtime;
+        private readonly Runtime _world;
+        private readonly DiscardingAudioSink _sound = new();
         private InputFrame _input = new() { ScreenSize = new Vector2(1280f, 720f) };
         private long _frame;
 
@@ -172,7 +174,8 @@ public sealed class LevelScenario : IScenario
             _scene = new Scene(seed: 1);
             var store = new MemoryPreferences();
             SaveRaft(store);
-            _runtime = Runtime.Install(new Runtime(_scene, store));
+            _world = new Runtime(_scene, store);
+            _runtime = Runtime.Install(_world);
             GameBuild.Boot(_scene, GameContent.Load(GameContent.DefaultFolder));
             // Through the start-up scene into the level, whose items come out at its first frame.
             for (int i = 0; i < 5; i++)
@@ -200,6 +203,8 @@ public sealed class LevelScenario : IScenario
             _frame++;
             _scene.Input.Feed(_input);
             _scene.Tick(FrameSeconds);
+            _sound.NextFrame();
+            _world.Audio.Pump(_sound);
         }
 
         public void Dispose() => _runtime.Dispose();

@@ -1,3 +1,4 @@
+using Driftwood.Engine.Audio;
 using Driftwood.Engine.Platform;
 using Driftwood.Engine.Storage;
 
@@ -36,6 +37,12 @@ public sealed class Runtime
 
     /// <summary>The outside services (haptics, analytics, ...); each does nothing until set.</summary>
     public PlatformServices Services { get; } = new();
+
+    /// <summary>The world's sound: whoever runs the world pumps it into a device, or leaves it silent.</summary>
+    public AudioMixer Audio { get; } = new();
+
+    /// <summary>Whether the player is looking at the game: false while its window is in the background.</summary>
+    public bool HasFocus { get; set; } = true;
 
     /// <summary>Frames per second the program should aim for; 0 leaves it to the platform (the display's rate).</summary>
     /// <exception cref="ArgumentOutOfRangeException">Set below 0.</exception>

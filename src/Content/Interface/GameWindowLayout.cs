@@ -15,8 +15,8 @@ namespace Driftwood.Content.Interface;
 /// 720 × 1280 portrait window gets a canvas of the same size in units, narrow and tall). Along the top: a strip kept for the resource
 /// counters, restart and settings at the right with the settings panel dropping under them, and
 /// the level's number with its bar under the strip. Down the right edge: the build-panel, fishing
-/// and leave-the-sail buttons. Along the bottom: the build panel (hidden below the screen) and,
-/// in the middle, the room the advertisement banner takes. Behind it all, the tap-to-play overlay.
+/// and leave-the-sail buttons. Along the bottom: the room the advertisement banner takes, and the
+/// build panel (hidden below the screen), which opens to rest on that room. Behind it all, the tap-to-play overlay.
 /// </summary>
 public static class GameWindowLayout
 {
@@ -38,7 +38,7 @@ public static class GameWindowLayout
 
     /// <summary>The prompt's centre as a share of the screen from the bottom-left.</summary>
     public static readonly Vector2 PromptAnchor = new(0.5f, 0.26f);
-    public static readonly Vector2 PromptSize = new(460f, 96f);
+    public static readonly Vector2 PromptSize = new(420f, 96f);
     public const string PromptText = "TAP TO PLAY";
 
     public const float ShowDelay = 0f;
@@ -113,6 +113,7 @@ public static class GameWindowLayout
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0f;
         window.ProgressImage = fill;
+        window.ProgressTrack = track.SceneObject;
     }
 
     private static void BuildCornerButtons(SceneObject root, InterfaceKit kit, GameWindow window)
@@ -163,7 +164,7 @@ public static class GameWindowLayout
         var build = kit.RoundButton<MyButton>(root, "Build", StandardSprites.Hammer, SideButtonSize, "BUILD");
         build.RectTransformOf().Place(bottomRight, bottomRight, new Vector2(-Margin, 32f), size);
         // The others stand above the open build panel, which covers the build button.
-        float above = BuildPanelHeight + 24f;
+        float above = BannerArea.Y + BuildPanelHeight + 24f;
         var fish = kit.RoundButton<MyButton>(root, "Fish", GameIcons.Fish, SideButtonSize, "FISH");
         fish.RectTransformOf().Place(bottomRight, bottomRight, new Vector2(-Margin, above), size);
         var stopFishing = kit.RoundButton<MyButton>(root, "Stop Fishing", StandardSprites.Cross, SideButtonSize, "STOP");
@@ -187,6 +188,8 @@ public static class GameWindowLayout
     {
         var panel = BuildPanelTemplate.Build(root.GetComponent<RectTransform>()!, kit.Atlas, builds);
         panel.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0f, BuildPanelHiddenY);
+        // Open, it rests on the room kept for the banner, so the two never overlap.
+        panel.ShownY = BannerArea.Y;
         var hide = kit.RoundButton<MyButton>(panel.SceneObject, "Hide Panel", StandardSprites.Arrow, 80f, null, out var arrow);
         hide.RectTransformOf().Place(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-Margin, -12f), new Vector2(80f, 80f));
         arrow.Color = InterfaceKit.Ink;

@@ -1,6 +1,7 @@
 using Driftwood.Content.Interface;
 using Driftwood.Content.Levels;
 using Driftwood.Content.Loading;
+using Driftwood.Content.Sounds;
 using Driftwood.Content.Sprites;
 using Driftwood.Content.Templates;
 using Driftwood.Engine.Scene;
@@ -8,13 +9,14 @@ using Driftwood.Engine.Ui;
 using Infrastructure;
 using Services.Ads;
 using Services.Analytics;
+using Services.Sound;
 
 namespace Driftwood.Content.Scenes;
 
 /// <summary>
 /// The game scene: the main controller, the level manager with its holder and level list, the ads
-/// manager with its adapter, analytics, and the interface with its event system and the warning
-/// shown before an interstitial. The playable world comes with the level instance.
+/// manager with its adapter, analytics, the sound, and the interface with its event system and the warning
+/// shown before an interstitial, and the pause menu over it all. The playable world comes with the level instance.
 /// </summary>
 public static class GameScene
 {
@@ -26,6 +28,14 @@ public static class GameScene
 
     private static void Build(Scene scene, GameContent content)
     {
+        // Filled in before it wakes, so the sea starts with the scene.
+        var sound = scene.CreateObject("Sound");
+        sound.SetActive(false);
+        var sounds = sound.AddComponent<SoundHandler>();
+        foreach (var (id, clip) in GameSounds.Shared)
+            sounds.SetClip(id, clip);
+        sound.SetActive(true);
+
         var analytics = scene.CreateObject("Analytics");
         analytics.AddComponent<MyAnalyticsManager>();
         analytics.AddComponent<LevelLengthTimer>();
@@ -62,5 +72,6 @@ public static class GameScene
         AdWarning.Build(canvas, atlas);
         ResourceViewTemplate.Build(canvas, atlas, content.Resources);
         RateUsPopUpTemplate.BuildManager(canvas, atlas, content.RateUs);
+        PauseMenuLayout.Build(canvas, new InterfaceKit(atlas));
     }
 }

@@ -13,7 +13,7 @@ namespace Driftwood.Content.Scenes;
 public static class PlayerJoystick
 {
     /// <summary>Where the ring rests, as a share of the screen from the bottom-left corner.</summary>
-    public static readonly Vector2 RestAnchor = new(0.13f, 0.2f);
+    public static readonly Vector2 RestAnchor = new(0.15f, 0.2f);
 
     public const float HandleRange = 70f;
 

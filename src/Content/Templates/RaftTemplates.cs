@@ -27,6 +27,7 @@ public static class RaftTemplates
 
     private static readonly Color Plank = new(0.76f, 0.52f, 0.3f);
     private static readonly Color DarkPlank = new(0.55f, 0.36f, 0.2f);
+    private static readonly Color Seam = new(0.22f, 0.14f, 0.08f);
     private static readonly Material PlankMaterial = new(Color.White) { Name = "Planks" };
     private static readonly Material AllowedMaterial = new(new Color(0.3f, 0.9f, 0.4f, 0.6f), ShaderKind.Unlit) { Name = "Build place" };
     private static readonly Material ForbiddenMaterial = new(new Color(0.95f, 0.3f, 0.25f, 0.6f), ShaderKind.Unlit) { Name = "Forbidden place" };
@@ -141,10 +142,13 @@ public static class RaftTemplates
         renderer.Material = PlankMaterial;
     }
 
-    /// <summary>Four boards with narrow gaps between them.</summary>
+    /// <summary>Four boards with narrow gaps between them, over a dark bed that fills the gaps.</summary>
     private static Mesh Deck(Color colour)
     {
         var builder = new MeshBuilder();
+        // Without it the bright sea shows through every seam.
+        const float bed = DeckHeight - 0.04f;
+        builder.AddBox(new Vector3(TileSize, bed, TileSize), Matrix4x4.CreateTranslation(0f, bed / 2f, 0f), Seam);
         const int boards = 4;
         float width = TileSize / boards;
         for (int i = 0; i < boards; i++)

@@ -30,13 +30,15 @@ internal sealed class GameHost
     public const double FlushIntervalSeconds = 1.0;
 
     private readonly DevLog _log;
+    private readonly TextWriter? _console;
     private readonly DesktopServices _services;
     private readonly IDisposable _runtimeScope;
     private double _lastFlush;
     private bool _shutDown;
 
-    private GameHost(DataFolders folders, DevLog log, Scene scene, IPreferences preferences, DesktopServices services)
+    private GameHost(DataFolders folders, DevLog log, TextWriter? console, Scene scene, IPreferences preferences, DesktopServices services)
     {
+        _console = console;
         Folders = folders;
         _log = log;
         Scene = scene;
@@ -72,7 +74,10 @@ internal sealed class GameHost
         ArgumentNullException.ThrowIfNull(console);
         var folders = DataFolders.Resolve(options.DataDir, environment);
         var log = new DevLog();
-        log.AddWriter(console);
+        // The console carries the run's start and stop and what went wrong; the log file carries
+        // everything (and so does the console with --verbose).
+        log.AddWriter(console, from: options.Verbose ? LogLevel.Debug : LogLevel.Warning);
+        var headlines = options.Verbose ? null : console;
         var problems = new List<string>(folders.Problems);
         if (folders.LogFile is { } logPath)
         {
@@ -82,17 +87,17 @@ internal sealed class GameHost
                 problems.Add(problem!);
         }
 
-        log.Write(LogLevel.Info, string.Create(CultureInfo.InvariantCulture,
+        Announce(log, headlines, string.Create(CultureInfo.InvariantCulture,
             $"Driftwood started {DateTimeOffset.Now:yyyy-MM-dd HH:mm:ss zzz}, seed {options.Seed}{(options.Headless ? ", headless" : "")}"));
         foreach (string problem in problems)
             log.Write(LogLevel.Warning, problem);
-        log.Write(LogLevel.Info, $"Progress folder: {folders.ProgressFolder ?? "(none, kept in memory)"}");
+        Announce(log, headlines, $"Progress folder: {folders.ProgressFolder ?? "(none, kept in memory)"}");
 
         // A fresh world in this process starts from none of the last one's game state.
         GameStatics.Reset();
         var scene = new Scene(options.Seed, log);
         var services = new DesktopServices(log, folders.ProgressFolder, options.AdsMode, options.VerboseAnalytics, windowed: !options.Headless);
-        var host = new GameHost(folders, log, scene, OpenPreferences(folders.ProgressFolder, log), services);
+        var host = new GameHost(folders, log, headlines, scene, OpenPreferences(folders.ProgressFolder, log), services);
         if (options.UiGallery)
         {
             UiGallery.Build(scene);
@@ -124,7 +129,7 @@ internal sealed class GameHost
         FlushPreferences();
         (Preferences as IDisposable)?.Dispose();
         _services.Dispose();
-        _log.Write(LogLevel.Info, "Driftwood stopped");
+        Announce("Driftwood stopped");
         _runtimeScope.Dispose();
         _log.Dispose();
     }
@@ -142,6 +147,9 @@ internal sealed class GameHost
             FlushPreferences();
     }
 
+    /// <summary>Writes a line that the person at the console sees as well as the log.</summary>
+    public void Announce(string message) => Announce(_log, _console, message);
+
     /// <summary>Saves at once, for moments the game may not come back from (the window losing focus).</summary>
     public void FlushPreferences()
     {
@@ -150,7 +158,21 @@ internal sealed class GameHost
             Preferences.Flush();
     }
 
-    // The log writes to the console too, so one log line is the one line the player sees.
+    private static void Announce(DevLog log, TextWriter? console, string message)
+    {
+        log.Write(LogLevel.Info, message);
+        try
+        {
+            console?.WriteLine(message);
+            console?.Flush();
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException)
+        {
+            // A console that went away takes nothing from the game.
+        }
+    }
+
+    // The log writes warnings to the console too, so one log line is the one line the player sees.
     private static IPreferences OpenPreferences(string? folder, DevLog log)
     {
         if (folder is null)

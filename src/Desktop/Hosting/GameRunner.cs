@@ -1,6 +1,7 @@
 using Driftwood.Content.Loading;
 using Driftwood.Desktop.Folders;
 using Driftwood.Desktop.Replay;
+using Driftwood.Desktop.Services;
 using Driftwood.Desktop.Startup;
 using Driftwood.Desktop.Window;
 using Driftwood.Engine.Platform;
@@ -23,10 +24,11 @@ internal static class GameRunner
         }
 
         using var signals = new ShutdownSignals();
+        var app = new DesktopAppWindow();
         GameHost host;
         try
         {
-            host = GameHost.Start(options, FolderEnvironment.Current, Console.Error);
+            host = Start(options, app);
         }
         catch (ContentDataException)
         {
@@ -35,7 +37,14 @@ internal static class GameRunner
         }
         try
         {
-            int status = options.Headless ? RunHeadless(host, options, frames!, signals) : WindowedLoop.Run(host, options, frames!, signals);
+            // A new game is a fresh world over the cleared progress.
+            GameHost NewGame(GameHost running)
+            {
+                ProgressBackup.KeepAsideAndClear(running);
+                running.Shutdown();
+                return host = Start(options, app);
+            }
+            int status = options.Headless ? RunHeadless(host, options, frames!, signals) : WindowedLoop.Run(host, options, frames!, signals, app, NewGame);
             frames!.Dispose();
             if (status == 0 && frames.RecordingProblem is { } recording)
             {
@@ -55,6 +64,13 @@ internal static class GameRunner
         }
     }
 
+    private static GameHost Start(LaunchOptions options, DesktopAppWindow app)
+    {
+        var host = GameHost.Start(options, FolderEnvironment.Current, Console.Error);
+        host.Runtime.Services.Window = app;
+        return host;
+    }
+
     private static int DumpState(GameHost host, LaunchOptions options)
     {
         if (options.DumpStatePath is not { } path)
@@ -70,6 +86,7 @@ internal static class GameRunner
 
     private static int RunHeadless(GameHost host, LaunchOptions options, FrameSource frames, ShutdownSignals signals)
     {
+        host.Log.Write(LogLevel.Info, "A headless run plays no sound.");
         HeadlessLoop.Run(host, options, frames, signals);
         return 0;
     }

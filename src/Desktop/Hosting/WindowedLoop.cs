@@ -1,5 +1,7 @@
+using Driftwood.Desktop.Audio;
 using Driftwood.Desktop.Input;
 using Driftwood.Desktop.Rendering;
+using Driftwood.Desktop.Services;
 using Driftwood.Desktop.Replay;
 using Driftwood.Desktop.Startup;
 using Driftwood.Desktop.Ui;
@@ -11,7 +13,7 @@ namespace Driftwood.Desktop.Hosting;
 
 /// <summary>
 /// The frame loop in a window: read input, run the scene's frame (which draws the 3D scene and
-/// then the interface at its render step), draw the overlay, present. While the window is minimised the world waits
+/// then the interface at its render step), draw the overlay, feed the sound device, present. While the window is minimised the world waits
 /// (no frames) but window events are still read, so it can be restored or closed.
 /// </summary>
 internal sealed class WindowedLoop
@@ -19,18 +21,24 @@ internal sealed class WindowedLoop
     // A minimised window is polled a few times a second rather than spun.
     private const double MinimizedPollSeconds = 0.05;
 
-    private readonly GameHost _host;
+    private readonly Func<GameHost, GameHost> _newGame;
+    private GameHost _host;
     private readonly GameWindow _window;
     private readonly SceneRenderer _renderer;
     private readonly UiRenderer _ui;
+    private readonly RaylibAudioSink? _sound;
+    private readonly DesktopAppWindow _app;
     private readonly FrameTimeOverlay _overlay = new();
     private FrameTimeSummary? _timing;
     private readonly Action _render;
     private bool _focused = true;
     private int _frameRate;
 
-    private WindowedLoop(GameHost host, GameWindow window, SceneRenderer renderer, UiRenderer ui)
+    private WindowedLoop(GameHost host, GameWindow window, SceneRenderer renderer, UiRenderer ui, RaylibAudioSink? sound, DesktopAppWindow app, Func<GameHost, GameHost> newGame)
     {
+        _app = app;
+        _newGame = newGame;
+        _sound = sound;
         _host = host;
         _window = window;
         _renderer = renderer;
@@ -42,8 +50,13 @@ internal sealed class WindowedLoop
         };
     }
 
-    /// <summary>Opens the window and runs until it is closed, a signal arrives, the frame count is reached or the replay ends. Returns the exit status.</summary>
-    public static int Run(GameHost host, LaunchOptions options, FrameSource frames, ShutdownSignals signals)
+    /// <summary>
+    /// Opens the window and runs until it is closed, a signal arrives, the frame count is reached,
+    /// the replay ends or the player asks through <paramref name="app"/> to quit. A new game the
+    /// player asks for goes on in the same window with the host <paramref name="newGame"/> makes
+    /// out of the running one. Returns the exit status.
+    /// </summary>
+    public static int Run(GameHost host, LaunchOptions options, FrameSource frames, ShutdownSignals signals, DesktopAppWindow app, Func<GameHost, GameHost> newGame)
     {
         if (DisplayCheck.Problem() is { } problem)
         {
@@ -53,7 +66,16 @@ internal sealed class WindowedLoop
         using var window = GameWindow.Open(host.Folders.WindowSettingsFile, host.Log);
         using var renderer = new SceneRenderer(instancing: !options.DrawPerItem);
         using var ui = new UiRenderer();
-        return new WindowedLoop(host, window, renderer, ui).Loop(options, frames, signals);
+        using var sound = RaylibAudioSink.Open(host.Log);
+        app.Attach(window);
+        try
+        {
+            return new WindowedLoop(host, window, renderer, ui, sound, app, newGame).Loop(options, frames, signals);
+        }
+        finally
+        {
+            app.Attach(null);
+        }
     }
 
     private int Loop(LaunchOptions options, FrameSource frames, ShutdownSignals signals)
@@ -68,7 +90,7 @@ internal sealed class WindowedLoop
         finally
         {
             if (_timing?.Describe() is { } line)
-                _host.Log.Write(LogLevel.Info, line);
+                _host.Announce(line);
         }
     }
 
@@ -77,8 +99,13 @@ internal sealed class WindowedLoop
         bool resumed = false;
         for (long done = 0; limit is null || done < limit;)
         {
-            if (signals.Requested || _window.CloseRequested)
+            if (signals.Requested || _window.CloseRequested || _app.QuitRequested)
                 return 0;
+            if (_app.NewGameRequested)
+            {
+                _app.ClearNewGame();
+                _host = _newGame(_host);
+            }
             if (_window.IsMinimized)
             {
                 Raylib.PollInputEvents();
@@ -101,10 +128,13 @@ internal sealed class WindowedLoop
             if (!frames.Next(liveSeconds, InputFeed.Read(), out float frameSeconds, out var frame))
                 return 0;
             _host.Scene.Input.Feed(frame);
+            _host.Runtime.HasFocus = Raylib.IsWindowFocused();
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Color.Black);
             _host.Scene.Tick(frameSeconds, _render);
             _overlay.Draw();
+            if (_sound is not null)
+                _host.Runtime.Audio.Pump(_sound);
             SaveWhenFocusIsLost();
             _host.AfterFrame();
             done++;
@@ -116,7 +146,7 @@ internal sealed class WindowedLoop
                     Raylib.EndDrawing();
                     return 1;
                 }
-                _host.Log.Write(LogLevel.Info, $"Saved the screenshot {path}");
+                _host.Announce($"Saved the screenshot {path}");
             }
             Raylib.EndDrawing();
         }

@@ -37,6 +37,8 @@ internal static class CommandLine
                 : (o, $"--ads: '{v}' is not one of {TestAdsModeNames.All}")),
         new("--verbose-analytics", null, "also write every analytics event to the log",
             (o, _) => (o with { VerboseAnalytics = true }, null)),
+        new("--verbose", null, "show every log line on the console too (ads, haptics, analytics), not only the start, the stop and warnings",
+            (o, _) => (o with { Verbose = true }, null)),
         new("--dump-state", "FILE", "with --frames or --replay, write a JSON summary of the game's state to FILE when the run ends",
             (o, v) => FilePath(v) is { } path ? (o with { DumpStatePath = path }, null) : (o, $"--dump-state: '{v}' is not a file path")),
         new("--record", "FILE", "record every frame's length and input to FILE, for --replay",

@@ -26,6 +26,9 @@ internal sealed record LaunchOptions
     /// <summary>How the test advertisements behave.</summary>
     public TestAdsMode AdsMode { get; init; }
 
+    /// <summary>Show every log line on the console, not only the run's start and stop and its warnings.</summary>
+    public bool Verbose { get; init; }
+
     /// <summary>Write every analytics event to the log as well.</summary>
     public bool VerboseAnalytics { get; init; }
 

@@ -92,6 +92,17 @@ internal sealed class GameWindow : IDisposable
         }
     }
 
+    public bool Fullscreen => _fullscreen;
+
+    /// <summary>Switches to or from fullscreen, remembering the choice at once.</summary>
+    public void SetFullscreen(bool fullscreen)
+    {
+        if (fullscreen == _fullscreen)
+            return;
+        ToggleFullscreen();
+        Save();
+    }
+
     /// <summary>Switches between the window and a borderless window covering the monitor.</summary>
     public void ToggleFullscreen()
     {

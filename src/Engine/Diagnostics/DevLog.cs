@@ -4,22 +4,23 @@ namespace Driftwood.Engine.Diagnostics;
 
 /// <summary>
 /// The development log that writes each line, prefixed with its level, to any number of text
-/// writers (the console, a log file). Lines below <see cref="MinimumLevel"/> are dropped. A writer
-/// that fails (a full disk, a closed console) is closed and dropped, and the other writers get one
-/// warning line saying so: logging never takes the game down, not even when the log is closed.
+/// writers (the console, a log file). Lines below <see cref="MinimumLevel"/> are dropped, and a
+/// writer can ask for only the lines from a level up. A writer that fails (a full disk, a closed
+/// console) is closed and dropped, and the other writers get one warning line saying so: logging
+/// never takes the game down, not even when the log is closed.
 /// </summary>
 public sealed class DevLog : IDevLog, IDisposable
 {
-    private readonly List<TextWriter> _writers = [];
+    private readonly List<(TextWriter Writer, LogLevel From)> _writers = [];
     private readonly List<TextWriter> _owned = [];
 
     public LogLevel MinimumLevel { get; set; } = LogLevel.Info;
 
-    /// <summary>Adds a writer; <paramref name="owned"/> writers are disposed with the log.</summary>
-    public void AddWriter(TextWriter writer, bool owned = false)
+    /// <summary>Adds a writer of the lines from <paramref name="from"/> up; <paramref name="owned"/> writers are disposed with the log.</summary>
+    public void AddWriter(TextWriter writer, bool owned = false, LogLevel from = LogLevel.Debug)
     {
         ArgumentNullException.ThrowIfNull(writer);
-        _writers.Add(writer);
+        _writers.Add((writer, from));
         if (owned)
             _owned.Add(writer);
     }
@@ -28,17 +29,19 @@ public sealed class DevLog : IDevLog, IDisposable
     {
         if (level < MinimumLevel)
             return;
-        if (WriteToAll(Format(level, message)) is { } failure)
-            WriteToAll(Format(LogLevel.Warning, $"A log output failed and is no longer written ({failure.Message})."));
+        if (WriteToAll(level, Format(level, message)) is { } failure)
+            WriteToAll(LogLevel.Warning, Format(LogLevel.Warning, $"A log output failed and is no longer written ({failure.Message})."));
     }
 
-    /// <summary>Writes the line to every writer; returns the first failure, after dropping each writer that failed.</summary>
-    private Exception? WriteToAll(string line)
+    /// <summary>Writes the line to every writer that takes its level; returns the first failure, after dropping each writer that failed.</summary>
+    private Exception? WriteToAll(LogLevel level, string line)
     {
         Exception? failure = null;
         for (int i = _writers.Count - 1; i >= 0; i--)
         {
-            var writer = _writers[i];
+            var (writer, from) = _writers[i];
+            if (level < from)
+                continue;
             try
             {
                 writer.WriteLine(line);

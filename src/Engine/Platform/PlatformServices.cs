@@ -13,6 +13,7 @@ public sealed class PlatformServices
     private INetworkReachability _network = NullNetworkReachability.Instance;
     private IInAppReview _review = NullInAppReview.Instance;
     private IUrlOpener _urlOpener = NullUrlOpener.Instance;
+    private IAppWindow _window = new NullAppWindow();
 
     /// <summary>The vibration motor.</summary>
     /// <exception cref="ArgumentNullException">Set to null.</exception>
@@ -60,5 +61,13 @@ public sealed class PlatformServices
     {
         get => _urlOpener;
         set => _urlOpener = value ?? throw new ArgumentNullException(nameof(UrlOpener));
+    }
+
+    /// <summary>The program's window: its mode, quitting and starting over.</summary>
+    /// <exception cref="ArgumentNullException">Set to null.</exception>
+    public IAppWindow Window
+    {
+        get => _window;
+        set => _window = value ?? throw new ArgumentNullException(nameof(Window));
     }
 }

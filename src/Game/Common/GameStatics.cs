@@ -21,6 +21,7 @@ public static class GameStatics
     {
         ResourceHandler.ResetStatics();
         VibrationHandler.ResetStatics();
+        Services.Sound.SoundHandler.ResetStatics();
         MyAnalyticsManager.ResetStatics();
         LevelLengthTimer.ResetStatics();
         MyAdsManager.ResetStatics();

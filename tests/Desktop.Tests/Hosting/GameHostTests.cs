@@ -30,7 +30,26 @@ public class GameHostTests
         Assert.StartsWith("Driftwood started ", log, StringComparison.Ordinal);
         Assert.Contains("seed 42", log, StringComparison.Ordinal);
         Assert.EndsWith("Driftwood stopped" + Environment.NewLine, log, StringComparison.Ordinal);
-        Assert.Equal(log, console.ToString());
+        // The console has the start, where progress lives and the stop; the services' chatter stays in the file.
+        string[] shown = console.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(3, shown.Length);
+        Assert.StartsWith("Driftwood started ", shown[0], StringComparison.Ordinal);
+        Assert.StartsWith("Progress folder: ", shown[1], StringComparison.Ordinal);
+        Assert.Equal("Driftwood stopped", shown[2]);
+        Assert.Contains("[TestAds]", log, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void WithVerboseTheConsoleShowsTheWholeLog()
+    {
+        using var temp = new TempFolder();
+        var console = new StringWriter();
+
+        var host = GameHost.Start(new LaunchOptions { DataDir = temp.Path, Verbose = true }, FolderEnvironment.Current, console);
+        host.Scene.Tick(1f / 60f);
+        host.Shutdown();
+
+        Assert.Equal(File.ReadAllText(Path.Combine(temp.Path, "logs", "driftwood.log")), console.ToString());
     }
 
     [Fact]

@@ -31,7 +31,8 @@ internal sealed class HostedGame : IDisposable
     {
         _temp = folder;
         _ownsFolder = ownsFolder;
-        Host = GameHost.Start(new LaunchOptions { DataDir = _temp.Path, Headless = true, AdsMode = ads }, FolderEnvironment.Current, Console);
+        // Verbose, so the console the tests read has every log line.
+        Host = GameHost.Start(new LaunchOptions { DataDir = _temp.Path, Headless = true, AdsMode = ads, Verbose = true }, FolderEnvironment.Current, Console);
     }
 
     /// <summary>The game started again on the data folder of <paramref name="earlier"/>, which must have been shut down; the folder stays the earlier game's.</summary>

@@ -31,6 +31,22 @@ public class DevLogTests
     }
 
     [Fact]
+    public void AWriterTakesOnlyTheLinesFromItsLevelUp()
+    {
+        var console = new StringWriter();
+        var file = new StringWriter();
+        var log = new DevLog();
+        log.AddWriter(console, from: LogLevel.Warning);
+        log.AddWriter(file);
+
+        log.Write(LogLevel.Info, "[Haptics] LightImpact");
+        log.Write(LogLevel.Warning, "careful");
+
+        Assert.Equal("[warning] careful" + Environment.NewLine, console.ToString());
+        Assert.Equal("[Haptics] LightImpact" + Environment.NewLine + "[warning] careful" + Environment.NewLine, file.ToString());
+    }
+
+    [Fact]
     public void AWriterThatFailsIsDroppedAndTheOthersGoOn()
     {
         var good = new StringWriter();

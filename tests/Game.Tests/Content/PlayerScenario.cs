@@ -2,6 +2,7 @@ using System.Numerics;
 using Common;
 using Driftwood.Content.Loading;
 using Driftwood.Content.Scenes;
+using Driftwood.Content.Sounds;
 using Driftwood.Content.Templates;
 using Driftwood.Engine.Animation;
 using Driftwood.Engine.Input;
@@ -11,6 +12,7 @@ using Gameplay.Build;
 using Gameplay.Characters;
 using Gameplay.Environment;
 using Gameplay.Resources;
+using Services.Sound;
 using static Common.Enums;
 
 namespace Driftwood.Game.Tests.Content;
@@ -25,6 +27,9 @@ public abstract class PlayerScenario : IDisposable
     protected const float Frame = 1f / 60f;
 
     private readonly List<string> _trace = [];
+    private readonly FakeAudioSink _sink = new();
+    // How many voices each sound had at the last frame.
+    private readonly Dictionary<SoundId, int> _playing = [];
     private InputFrame _input;
     private int _frames;
 
@@ -52,6 +57,9 @@ public abstract class PlayerScenario : IDisposable
     protected Vector3 Feet => Player.Transform.Position;
 
     protected float Seconds => _frames * Frame;
+
+    /// <summary>The sounds in the order they started.</summary>
+    protected List<SoundId> Heard { get; } = [];
 
     // ── What the player sees and does ────────────────────────────────────────────
 
@@ -100,6 +108,14 @@ public abstract class PlayerScenario : IDisposable
         {
             World.Scene.Input.Feed(_input);
             World.Scene.Tick(Frame);
+            _sink.Pump(World.Runtime.Audio);
+            foreach (var (id, clip) in GameSounds.Shared)
+            {
+                int playing = World.Runtime.Audio.Playing(clip);
+                if (playing > _playing.GetValueOrDefault(id))
+                    Heard.Add(id);
+                _playing[id] = playing;
+            }
             _frames++;
             if (_frames % 15 == 0)
                 _trace.Add($"{Seconds:0.00}s feet {Feet} stick {_input.LeftStick} water {Player.InWater} pile {Player.MyHeap!.Count}");

@@ -2,6 +2,7 @@ using System.Numerics;
 using Common;
 using Driftwood.Content.Loading;
 using Driftwood.Content.Scenes;
+using Driftwood.Content.Sounds;
 using Driftwood.Content.Templates;
 using Driftwood.Engine.Animation;
 using Driftwood.Engine.Input;
@@ -11,6 +12,7 @@ using Gameplay.Build;
 using Gameplay.Characters;
 using Gameplay.Environment;
 using Gameplay.Resources;
+using Services.Sound;
 using static Common.Enums;
 
 namespace Driftwood.Game.Tests.Content;
@@ -83,6 +85,11 @@ public sealed class PlayerScenarioTests : PlayerScenario
 
         Assert.Equal(banked + 1, ResourceHandler.GetResourceCount(type));
         Assert.Equal(banked + 1, World.Preferences.GetInt(Constants.SavableValuePrefix.INT_DATA_VALUE + type, 0));
+        // The counter ticks as the banked item's icon lands on it.
+        Run(90);
+        SoundId[] story = [SoundId.SplashIn, SoundId.PickUp, SoundId.SplashOut, SoundId.ChestOpen, SoundId.BankTick];
+        Assert.True(story.All(Heard.Contains), $"Heard {string.Join(", ", Heard)}");
+        Assert.Equal(story, Heard.Where(story.Contains).Distinct());
     }
 
     // Off each side of the raft (clear of the chest) and back: the swimmer's wide body rides up

@@ -137,6 +137,22 @@ public sealed class SceneUITests : IDisposable
     }
 
     [Fact]
+    public void TheBarShowsOnlyOnceTheLevelReportsProgress()
+    {
+        _world.Boot();
+        var track = Game.ProgressTrack!;
+        Assert.False(track.ActiveSelf);
+
+        _world.Flow.Level!.UpdateProgress(0f);
+        Assert.True(track.ActiveSelf);
+
+        _world.Tap(OpenSea);
+        _world.Tap(Game.RestartButton!);
+        _world.Run(1f);
+        Assert.False(track.ActiveSelf);
+    }
+
+    [Fact]
     public void ReloadedLevelsProgressReachesTheBarOnceFreshAtZero()
     {
         _world.Boot();

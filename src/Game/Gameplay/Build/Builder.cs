@@ -6,6 +6,7 @@ using Driftwood.Engine.Rendering;
 using Driftwood.Engine.Scene;
 using Driftwood.Engine.Tweening;
 using Driftwood.Engine.Ui;
+using Services.Sound;
 using UI.Build;
 using UI.Windows;
 using Utils;
@@ -130,6 +131,7 @@ public class Builder : Behaviour
             if (data.Type != BuildType.None)
                 Build(tile, data, true, false);
             DeleteGhost(true);
+            MySound.Play(SoundId.Placed);
             raft.RaftUpdated(tile);
             return;
         }

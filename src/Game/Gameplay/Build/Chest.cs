@@ -5,6 +5,7 @@ using Driftwood.Engine.Scene;
 using Driftwood.Engine.Tweening;
 using Gameplay.Heaps;
 using Gameplay.Resources;
+using Services.Sound;
 
 namespace Gameplay.Build;
 
@@ -51,6 +52,7 @@ public class Chest : Building
         if (IsOpen)
             return;
         IsOpen = true;
+        MySound.Play(SoundId.ChestOpen);
         OnOpen?.Invoke();
         var cap = RequireCap();
         Scene.Tweens.Kill(cap);

@@ -6,6 +6,7 @@ using Driftwood.Engine.Navigation;
 using Driftwood.Engine.Routines;
 using Driftwood.Engine.Scene;
 using Driftwood.Engine.Tweening;
+using Services.Sound;
 using UI;
 
 namespace Gameplay.Build;
@@ -83,6 +84,7 @@ public class RaftTile : Building, Gameplay.Environment.IRaftShadow
     public void TakeDamage()
     {
         OnTakeDamage?.Invoke();
+        MySound.Play(SoundId.Bite);
         if (_takeDamageCor is not null)
             StopRoutine(_takeDamageCor);
         // Kept and armed again for every bite, so a shark's bite allocates nothing.
@@ -136,6 +138,7 @@ public class RaftTile : Building, Gameplay.Environment.IRaftShadow
     private void Break()
     {
         MyVibration.Haptic(MyHapticTypes.LightImpact);
+        MySound.Play(SoundId.TileBreak);
         ProgressBar?.Hide();
         OnDestroy?.Invoke(this, true);
         Statistics.SendAnalyticsEvent(DestroyedByShark);

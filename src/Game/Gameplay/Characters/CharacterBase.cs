@@ -7,6 +7,7 @@ using Driftwood.Engine.Tweening;
 using Gameplay.Characters.Movements;
 using Gameplay.Heaps;
 using Gameplay.Resources;
+using Services.Sound;
 using UI.Windows;
 
 namespace Gameplay.Characters;
@@ -82,6 +83,7 @@ public class CharacterBase : Behaviour
     public void TakeDamage()
     {
         MyHeap?.Clear(false);
+        MySound.Play(SoundId.Bite);
         if (MeshRenderer?.Material is { } material)
         {
             Scene.Tweens.Kill(material);

@@ -9,6 +9,7 @@ using Gameplay.Build;
 using Gameplay.Characters.Movements;
 using Gameplay.Heaps;
 using Gameplay.Resources;
+using Services.Sound;
 using UI;
 using UI.Windows;
 using static Common.Enums;
@@ -109,6 +110,7 @@ public class InteractionHandler : Behaviour, ITriggerHandler
     public void TakeResource(Resource resource, bool inHeap)
     {
         ArgumentNullException.ThrowIfNull(resource);
+        MySound.Play(SoundId.PickUp);
         if (inHeap)
         {
             var pile = MyHeap ?? throw new InvalidOperationException($"{SceneObject.Name} has no {nameof(MyHeap)} to carry {resource.SceneObject.Name}.");

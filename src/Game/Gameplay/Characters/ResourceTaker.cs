@@ -2,6 +2,7 @@ using Common;
 using Driftwood.Engine.Scene;
 using Gameplay.Heaps;
 using Gameplay.Resources;
+using Services.Sound;
 using Utils;
 using static Common.Enums;
 
@@ -33,6 +34,7 @@ public sealed class ResourceTaker : Behaviour
         resource.JumpTo(heap, true);
         GameLog.Info("Take " + resource.SceneObject.Name);
         MyVibration.Haptic(MyHapticTypes.LightImpact);
+        MySound.Play(SoundId.PickUp);
         OnTakeResource?.Invoke(data);
     }
 }

@@ -6,6 +6,7 @@ using Driftwood.Engine.Routines;
 using Driftwood.Engine.Scene;
 using Gameplay.Build;
 using Morvane.Utils;
+using Services.Sound;
 using static Common.Enums;
 
 namespace Gameplay.Characters;
@@ -94,9 +95,10 @@ public class SurfaceDetector : Behaviour
         var surface = SurfaceOf(hit.Collider.Layer);
         if (surface == _surface)
             return;
+        bool wasInWater = _surface == SurfaceType.Water;
         _surface = surface;
         OnDetectSurface?.Invoke(surface);
-        SwitchSurface();
+        SwitchSurface(wasInWater);
     }
 
     private static SurfaceType SurfaceOf(int layer) => layer switch
@@ -107,9 +109,11 @@ public class SurfaceDetector : Behaviour
         _ => SurfaceType.None,
     };
 
-    private void SwitchSurface()
+    private void SwitchSurface(bool wasInWater)
     {
         bool inWater = _surface == SurfaceType.Water;
+        if (inWater != wasInWater)
+            MySound.Play(inWater ? SoundId.SplashIn : SoundId.SplashOut);
         Animator?.DoSwim(inWater);
         if (inWater)
         {

@@ -3,6 +3,7 @@ using Driftwood.Engine.Scene;
 using Driftwood.Engine.Ui;
 using Gameplay.Build;
 using Gameplay.Resources;
+using Services.Sound;
 using static Common.Enums;
 
 namespace UI.Build;
@@ -80,7 +81,11 @@ public class BuildElement : Behaviour, IPointerDownHandler
             line.SetAvailable(_available);
     }
 
-    public void OnPointerDown(PointerEventData eventData) => OnSelect?.Invoke(_available ? Data : null);
+    public void OnPointerDown(PointerEventData eventData)
+    {
+        MySound.Play(SoundId.CardPicked);
+        OnSelect?.Invoke(_available ? Data : null);
+    }
 
     internal static void ResetStatics()
     {

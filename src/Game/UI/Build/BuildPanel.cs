@@ -67,6 +67,9 @@ public class BuildPanel : Behaviour
     /// <summary>Seconds the panel takes to slide in or out.</summary>
     public float ShowDuration { get; set; } = 0.5f;
 
+    /// <summary>How far above the bottom of the screen the open panel rests: room for what lies under it (authored; 0 by default).</summary>
+    public float ShownY { get; set; }
+
     /// <summary>The first tab's kinds, in display order (authored).</summary>
     public List<BuildType> Tab1Types { get; } = [];
 
@@ -87,7 +90,7 @@ public class BuildPanel : Behaviour
     public void Show(bool force)
     {
         IsShown = true;
-        MoveTo(0f, force, Ease.OutElastic, 1f);
+        MoveTo(ShownY, force, Ease.OutElastic, 1f);
     }
 
     /// <summary>Slides the panel down out of view, <see cref="HiddenHeights"/> of its height below where it shows (at once when <paramref name="force"/>).</summary>

@@ -3,6 +3,7 @@ using Driftwood.Engine.Maths;
 using Driftwood.Engine.Scene;
 using Driftwood.Engine.Tweening;
 using Driftwood.Engine.Ui;
+using Services.Sound;
 
 namespace UI.Buttons;
 
@@ -58,6 +59,7 @@ public class MyButton : Behaviour
             return;
         OnClick?.Invoke();
         MyVibration.Haptic(MyHapticTypes.LightImpact);
+        MySound.Play(SoundId.Button);
     }
 
     /// <summary>Greys the button out (presses do nothing) or back.</summary>

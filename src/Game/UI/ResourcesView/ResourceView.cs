@@ -6,6 +6,7 @@ using Driftwood.Engine.Tweening;
 using Driftwood.Engine.Ui;
 using Extensions;
 using Gameplay.Resources;
+using Services.Sound;
 using static Common.Enums;
 
 namespace UI.ResourcesView;
@@ -252,6 +253,7 @@ public class ResourceView : Behaviour
         if (!_resourceFly || !fly)
         {
             element.AddResource(value);
+            MySound.Play(SoundId.BankTick);
             yield break;
         }
         var chunks = SplitIntoChunks(value, _minAddedValueAtOneTime, _maxSpawnCount);
@@ -295,6 +297,7 @@ public class ResourceView : Behaviour
             return;
         element.AddResource(chunk);
         MyVibration.Haptic(MyHapticTypes.LightImpact);
+        MySound.Play(SoundId.BankTick);
     }
 
     private void ReturnToPool(List<Image> icons)

@@ -3,6 +3,7 @@ using System.Globalization;
 using Common;
 using Driftwood.Engine.Maths;
 using Driftwood.Engine.Routines;
+using Driftwood.Engine.Scene;
 using Driftwood.Engine.Tweening;
 using Driftwood.Engine.Ui;
 using Gameplay.Build;
@@ -83,6 +84,12 @@ public class GameWindow : CanvasBasedWindow
         get => _progressImage;
         set => _progressImage = value;
     }
+
+    /// <summary>
+    /// The bar's track, hidden until the level reports how far it has got: a level that never
+    /// does shows no empty bar (authored).
+    /// </summary>
+    public SceneObject? ProgressTrack { get; set; }
 
     public MyButton? RestartButton
     {
@@ -229,12 +236,14 @@ public class GameWindow : CanvasBasedWindow
     {
         if (_progressImage is not null)
             _progressImage.FillAmount = progress.Progress;
+        ProgressTrack?.SetActive(true);
     }
 
     public void ResetProgressBar()
     {
         if (_progressImage is not null)
             _progressImage.FillAmount = 0f;
+        ProgressTrack?.SetActive(false);
     }
 
     /// <summary>Brings the level text back at once, stopping a fade that is waiting or running.</summary>

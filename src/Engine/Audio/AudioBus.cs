@@ -1,0 +1,11 @@
+namespace Driftwood.Engine.Audio;
+
+/// <summary>The groups of sound whose volumes the player sets apart.</summary>
+public enum AudioBus
+{
+    /// <summary>Short sounds of what happens.</summary>
+    Effects = 0,
+
+    /// <summary>The sound of the place, usually looping.</summary>
+    Ambience = 1,
+}

@@ -1,0 +1,9 @@
+namespace UI.Windows;
+
+/// <summary>The volumes the player can set.</summary>
+public enum VolumeKind
+{
+    Master,
+    Effects,
+    Ambience,
+}
