@@ -45,15 +45,20 @@ internal sealed class WindowedLoop
     /// <summary>Opens the window and runs until it is closed, a signal arrives, the frame count is reached or the replay ends. Returns the exit status.</summary>
     public static int Run(GameHost host, LaunchOptions options, FrameSource frames, ShutdownSignals signals)
     {
-        if (DisplayCheck.Problem() is { } problem)
+        GameWindow window;
+        try
         {
-            host.Log.Write(LogLevel.Error, $"driftwood: {problem}.");
+            window = GameWindow.Open(host.Folders.WindowSettingsFile, host.Log);
+        }
+        catch (WindowUnavailableException e)
+        {
+            host.Log.Write(LogLevel.Error, $"driftwood: {e.Message}.");
             return 1;
         }
-        using var window = GameWindow.Open(host.Folders.WindowSettingsFile, host.Log);
-        using var renderer = new SceneRenderer(instancing: !options.DrawPerItem);
-        using var ui = new UiRenderer();
-        return new WindowedLoop(host, window, renderer, ui).Loop(options, frames, signals);
+        using (window)
+        using (var renderer = new SceneRenderer(instancing: !options.DrawPerItem))
+        using (var ui = new UiRenderer())
+            return new WindowedLoop(host, window, renderer, ui).Loop(options, frames, signals);
     }
 
     private int Loop(LaunchOptions options, FrameSource frames, ShutdownSignals signals)

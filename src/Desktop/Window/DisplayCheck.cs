@@ -4,7 +4,8 @@ namespace Driftwood.Desktop.Window;
 
 /// <summary>
 /// Checks that a window can be opened before raylib tries: on Linux raylib's window layer talks
-/// to an X server, and if there is none it fails in a way that takes the whole process down.
+/// to an X server, and if there is none, or it cannot give the window its OpenGL, raylib fails in
+/// a way that takes the whole process down.
 /// </summary>
 internal static unsafe class DisplayCheck
 {
@@ -25,8 +26,14 @@ internal static unsafe class DisplayCheck
             IntPtr connection = open(null);
             if (connection == IntPtr.Zero)
                 return $"no window can be opened: the X display '{display}' does not answer";
-            close(connection);
-            return null;
+            try
+            {
+                return GlxContextCheck.Problem(x11, connection, display);
+            }
+            finally
+            {
+                close(connection);
+            }
         }
         finally
         {

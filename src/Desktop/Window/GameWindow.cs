@@ -44,19 +44,25 @@ internal sealed class GameWindow : IDisposable
     /// <summary>What would be saved now: the windowed size and the mode.</summary>
     public WindowSettings Settings => new(_windowedWidth, _windowedHeight, _fullscreen);
 
-    /// <summary>Opens the window with the settings in <paramref name="settingsPath"/> (null: defaults, never saved).</summary>
+    /// <summary>
+    /// Opens the window with the settings in <paramref name="settingsPath"/> (null: defaults, never
+    /// saved). Throws <see cref="WindowUnavailableException"/> when no window can be opened here.
+    /// </summary>
     public static GameWindow Open(string? settingsPath, IDevLog log)
     {
         ArgumentNullException.ThrowIfNull(log);
-        var settings = WindowSettings.Load(settingsPath, out string? problem);
-        if (problem is not null)
-            log.Write(LogLevel.Warning, problem);
+        if (DisplayCheck.Problem() is { } problem)
+            throw new WindowUnavailableException(problem);
+        var settings = WindowSettings.Load(settingsPath, out string? settingsProblem);
+        if (settingsProblem is not null)
+            log.Write(LogLevel.Warning, settingsProblem);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(settings.Width, settings.Height, Title);
+        // The display passed the check but may have gone since; nothing is drawn into a window that is not there.
         if (!Raylib.IsWindowReady())
-            throw new InvalidOperationException("The window could not be opened; see raylib's warnings above.");
+            throw new WindowUnavailableException("no window can be opened: raylib could not open it (its own warnings say why)");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowSettings.MinimumSize, WindowSettings.MinimumSize);
 

@@ -67,4 +67,30 @@ public class WindowedRunTests
             Assert.Contains("DISPLAY is not set", Assert.Single(run.ComplaintLines), StringComparison.Ordinal);
         });
     }
+
+    /// <summary>
+    /// A display that answers but cannot give the window its OpenGL: an X server without the GLX
+    /// extension, or a driver held to OpenGL 2.1. The game says so in one line instead of crashing.
+    /// </summary>
+    [Theory]
+    [InlineData("no GLX", "has no OpenGL (its GLX extension is missing)")]
+    [InlineData("OpenGL 2.1", "cannot make an OpenGL 3.3 context")]
+    public void DisplayWithoutTheOpenGlTheWindowNeedsFailsWithOneClearLine(string display, string expected)
+    {
+        XDisplay.Require("The windowed run tests");
+        using var temp = new TempFolder();
+        using var server = display == "no GLX" ? VirtualXServer.Start("-extension", "GLX") : null;
+        var environment = server is null
+            ? new Dictionary<string, string?> { ["LIBGL_ALWAYS_SOFTWARE"] = "1", ["MESA_GL_VERSION_OVERRIDE"] = "2.1" }
+            : new Dictionary<string, string?> { ["DISPLAY"] = server.Display, ["XAUTHORITY"] = null };
+
+        var run = DriftwoodProcess.Run(["--frames", "1", "--data-dir", temp.Path], environment);
+
+        run.Check(() =>
+        {
+            Assert.Equal(1, run.ExitCode);
+            Assert.Contains(expected, Assert.Single(run.ComplaintLines), StringComparison.Ordinal);
+            Assert.EndsWith("Driftwood stopped" + Environment.NewLine, File.ReadAllText(temp.Combine("logs", "driftwood.log")), StringComparison.Ordinal);
+        });
+    }
 }
