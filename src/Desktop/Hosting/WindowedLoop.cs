@@ -48,7 +48,13 @@ internal sealed class WindowedLoop
         GameWindow window;
         try
         {
-            window = GameWindow.Open(host.Folders.WindowSettingsFile, host.Log);
+            window = GameWindow.Open(host.Folders.WindowSettingsFile, host.Log, problem =>
+            {
+                // raylib cannot be returned to: end the run here, as cleanly as the loop would have.
+                host.Log.Write(LogLevel.Error, $"driftwood: {problem}.");
+                host.Shutdown();
+                Environment.Exit(1);
+            });
         }
         catch (WindowUnavailableException e)
         {

@@ -47,8 +47,11 @@ internal sealed class GameWindow : IDisposable
     /// <summary>
     /// Opens the window with the settings in <paramref name="settingsPath"/> (null: defaults, never
     /// saved). Throws <see cref="WindowUnavailableException"/> when no window can be opened here.
+    /// Should raylib's window layer fail to start after the checks passed, raylib could not carry
+    /// on; <paramref name="onStartFailure"/>, when given, gets the one line saying so and must end
+    /// the process.
     /// </summary>
-    public static GameWindow Open(string? settingsPath, IDevLog log)
+    public static GameWindow Open(string? settingsPath, IDevLog log, Action<string>? onStartFailure = null)
     {
         ArgumentNullException.ThrowIfNull(log);
         if (DisplayCheck.Problem() is { } problem)
@@ -59,7 +62,16 @@ internal sealed class GameWindow : IDisposable
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(settings.Width, settings.Height, Title);
+        if (onStartFailure is not null && (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()))
+            WindowStartWatch.Begin(onStartFailure);
+        try
+        {
+            Raylib.InitWindow(settings.Width, settings.Height, Title);
+        }
+        finally
+        {
+            WindowStartWatch.End();
+        }
         // The display passed the check but may have gone since; nothing is drawn into a window that is not there.
         if (!Raylib.IsWindowReady())
             throw new WindowUnavailableException("no window can be opened: raylib could not open it (its own warnings say why)");

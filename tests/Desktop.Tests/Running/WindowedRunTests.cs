@@ -93,4 +93,25 @@ public class WindowedRunTests
             Assert.EndsWith("Driftwood stopped" + Environment.NewLine, File.ReadAllText(temp.Combine("logs", "driftwood.log")), StringComparison.Ordinal);
         });
     }
+
+    [Fact]
+    public void DisplayThatGoesAwayAfterItsCheckFailsWithOneClearLine()
+    {
+        XDisplay.Require("The windowed run tests");
+        using var temp = new TempFolder();
+        using var server = VirtualXServer.Start("-listen", "tcp");
+        using var door = OneClientDisplay.Open(server.Number);
+
+        // Started once, not run: a display that does not answer would otherwise be asked again.
+        using var process = DriftwoodProcess.Start(["--frames", "1", "--data-dir", temp.Path],
+            new Dictionary<string, string?> { ["DISPLAY"] = door.Display, ["XAUTHORITY"] = null });
+        var run = process.WaitForExit(DriftwoodProcess.RunLimit);
+
+        run.Check(() =>
+        {
+            Assert.Equal(1, run.ExitCode);
+            Assert.Contains("raylib's window layer did not start", Assert.Single(run.ComplaintLines), StringComparison.Ordinal);
+            Assert.EndsWith("Driftwood stopped" + Environment.NewLine, File.ReadAllText(temp.Combine("logs", "driftwood.log")), StringComparison.Ordinal);
+        });
+    }
 }

@@ -122,7 +122,8 @@ internal sealed class DriftwoodProcess : IDisposable
     }
 
     private static bool DisplayDidNotAnswer(DriftwoodRun run) =>
-        run.ExitCode == 1 && run.ComplaintLines is [var line] && line.Contains(XDisplay.NotAnswering, StringComparison.Ordinal);
+        run.ExitCode == 1 && run.ComplaintLines is [var line]
+        && (line.Contains(XDisplay.NotAnswering, StringComparison.Ordinal) || line.Contains(XDisplay.FailedToOpen, StringComparison.Ordinal));
 
     private static string DotnetHost() =>
         Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";

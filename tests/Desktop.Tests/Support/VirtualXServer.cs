@@ -13,14 +13,17 @@ internal sealed class VirtualXServer : IDisposable
 
     private readonly Process _process;
 
-    private VirtualXServer(Process process, string display)
+    private VirtualXServer(Process process, int number)
     {
         _process = process;
-        Display = display;
+        Number = number;
     }
 
+    /// <summary>The server's display number.</summary>
+    public int Number { get; }
+
     /// <summary>The value of DISPLAY for this server, such as ":5".</summary>
-    public string Display { get; }
+    public string Display => $":{Number}";
 
     /// <summary>Starts Xvfb with <paramref name="extraArgs"/> and waits until it accepts connections.</summary>
     public static VirtualXServer Start(params string[] extraArgs)
@@ -43,7 +46,7 @@ internal sealed class VirtualXServer : IDisposable
             process.WaitForExit();
             throw new InvalidOperationException($"Xvfb {string.Join(' ', start.ArgumentList)} did not start within {StartLimit}: {errors.Result}");
         }
-        return new VirtualXServer(process, ":" + line.Trim());
+        return new VirtualXServer(process, int.Parse(line.Trim(), System.Globalization.CultureInfo.InvariantCulture));
     }
 
     public void Dispose()

@@ -12,6 +12,9 @@ internal static class XDisplay
     /// <summary>The part of the game's complaint that says the X server did not take the connection.</summary>
     public const string NotAnswering = "does not answer";
 
+    /// <summary>The same, as raylib's window layer says it when the display went away after the game's check.</summary>
+    public const string FailedToOpen = "Failed to open display";
+
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
     private static readonly TimeSpan Pause = TimeSpan.FromMilliseconds(500);
 
