@@ -45,6 +45,11 @@ internal sealed class WindowedLoop
     /// <summary>Opens the window and runs until it is closed, a signal arrives, the frame count is reached or the replay ends. Returns the exit status.</summary>
     public static int Run(GameHost host, LaunchOptions options, FrameSource frames, ShutdownSignals signals)
     {
+        if (DisplayCheck.Problem(withOpenGl: true) is { } problem)
+        {
+            host.Log.Write(LogLevel.Error, $"driftwood: {problem}.");
+            return 1;
+        }
         GameWindow window;
         try
         {

@@ -4,13 +4,16 @@ namespace Driftwood.Desktop.Window;
 
 /// <summary>
 /// Checks that a window can be opened before raylib tries: on Linux raylib's window layer talks
-/// to an X server, and if there is none, or it cannot give the window its OpenGL, raylib fails in
-/// a way that takes the whole process down.
+/// to an X server, and if there is none it fails in a way that takes the whole process down.
 /// </summary>
 internal static unsafe class DisplayCheck
 {
-    /// <summary>Why no window can be opened here, or null when it can (or cannot be told in advance).</summary>
-    public static string? Problem()
+    /// <summary>
+    /// Why no window can be opened here, or null when it can (or cannot be told in advance). With
+    /// <paramref name="withOpenGl"/> the display is also asked for the OpenGL the window needs
+    /// (<see cref="GlxContextCheck"/>): once, before the game's only window.
+    /// </summary>
+    public static string? Problem(bool withOpenGl = false)
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
             return null;
@@ -28,7 +31,7 @@ internal static unsafe class DisplayCheck
                 return $"no window can be opened: the X display '{display}' does not answer";
             try
             {
-                return GlxContextCheck.Problem(x11, connection, display);
+                return withOpenGl ? GlxContextCheck.Problem(x11, connection, display) : null;
             }
             finally
             {

@@ -46,7 +46,7 @@ internal sealed class GameWindow : IDisposable
 
     /// <summary>
     /// Opens the window with the settings in <paramref name="settingsPath"/> (null: defaults, never
-    /// saved). Throws <see cref="WindowUnavailableException"/> when no window can be opened here.
+    /// saved). Throws <see cref="WindowUnavailableException"/> when raylib reports no window.
     /// Should raylib's window layer fail to start after the checks passed, raylib could not carry
     /// on; <paramref name="onStartFailure"/>, when given, gets the one line saying so and must end
     /// the process.
@@ -54,11 +54,9 @@ internal sealed class GameWindow : IDisposable
     public static GameWindow Open(string? settingsPath, IDevLog log, Action<string>? onStartFailure = null)
     {
         ArgumentNullException.ThrowIfNull(log);
-        if (DisplayCheck.Problem() is { } problem)
-            throw new WindowUnavailableException(problem);
-        var settings = WindowSettings.Load(settingsPath, out string? settingsProblem);
-        if (settingsProblem is not null)
-            log.Write(LogLevel.Warning, settingsProblem);
+        var settings = WindowSettings.Load(settingsPath, out string? problem);
+        if (problem is not null)
+            log.Write(LogLevel.Warning, problem);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
@@ -72,7 +70,7 @@ internal sealed class GameWindow : IDisposable
         {
             WindowStartWatch.End();
         }
-        // The display passed the check but may have gone since; nothing is drawn into a window that is not there.
+        // The display passed its checks but may have gone since; nothing is drawn into a window that is not there.
         if (!Raylib.IsWindowReady())
             throw new WindowUnavailableException("no window can be opened: raylib could not open it (its own warnings say why)");
         Raylib.SetExitKey(KeyboardKey.Null);

@@ -3,9 +3,11 @@ using System.Runtime.InteropServices;
 namespace Driftwood.Desktop.Window;
 
 /// <summary>
-/// Checks that an X display can give the window the OpenGL it needs: the GLX extension, a
+/// Checks that the X display can give the window the OpenGL it needs: the GLX extension, a
 /// double-buffered window format, and a 3.3 core context (what raylib asks for). raylib does not
-/// survive a display that cannot, so the game asks first and says which part is missing.
+/// survive a display that cannot, so the game asks first and says which part is missing. The
+/// check leaves the OpenGL library loaded (closing the display runs hooks inside it); a process
+/// that goes on to open window after window, as the window tests do, is left to raylib alone.
 /// </summary>
 internal static unsafe class GlxContextCheck
 {
@@ -23,7 +25,7 @@ internal static unsafe class GlxContextCheck
     // Set by the X error handler while the trial context is made; startup runs on one thread.
     private static int s_xErrors;
 
-    /// <summary>Why the display cannot give a window its OpenGL, or null when it can.</summary>
+    /// <summary>Why the open X <paramref name="display"/> (named <paramref name="name"/>) cannot give a window its OpenGL, or null when it can.</summary>
     public static string? Problem(IntPtr x11, IntPtr display, string name)
     {
         var queryExtension = (delegate* unmanaged<IntPtr, byte*, int*, int*, int*, int>)NativeLibrary.GetExport(x11, "XQueryExtension");
@@ -33,7 +35,6 @@ internal static unsafe class GlxContextCheck
             if (queryExtension(display, glx, &opcode, &firstEvent, &firstError) == 0)
                 return $"no window can be opened: the X display '{name}' has no OpenGL (its GLX extension is missing)";
         }
-        // Kept loaded: the display's close runs hooks inside it, and the window loads it next anyway.
         if (!NativeLibrary.TryLoad("libGLX.so.0", out var gl) && !NativeLibrary.TryLoad("libGL.so.1", out gl))
             return "no window can be opened: the OpenGL library libGL.so.1 is missing";
         return TrialContext(x11, gl, display)
