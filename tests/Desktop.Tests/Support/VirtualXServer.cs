@@ -49,10 +49,16 @@ internal sealed class VirtualXServer : IDisposable
         return new VirtualXServer(process, int.Parse(line.Trim(), System.Globalization.CultureInfo.InvariantCulture));
     }
 
+    /// <summary>Stops the server with SIGTERM, so it takes its lock file and socket away with it.</summary>
     public void Dispose()
     {
         if (!_process.HasExited)
-            _process.Kill();
+        {
+            using var kill = Process.Start("kill", ["-TERM", _process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+            kill.WaitForExit();
+            if (!_process.WaitForExit(StartLimit))
+                _process.Kill();
+        }
         _process.WaitForExit();
         _process.Dispose();
     }
