@@ -58,23 +58,41 @@ internal sealed class WindowedLoop
     /// </summary>
     public static int Run(GameHost host, LaunchOptions options, FrameSource frames, ShutdownSignals signals, DesktopAppWindow app, Func<GameHost, GameHost> newGame)
     {
-        if (DisplayCheck.Problem() is { } problem)
+        if (DisplayCheck.Problem(withOpenGl: true) is { } problem)
         {
             host.Log.Write(LogLevel.Error, $"driftwood: {problem}.");
             return 1;
         }
-        using var window = GameWindow.Open(host.Folders.WindowSettingsFile, host.Log);
-        using var renderer = new SceneRenderer(instancing: !options.DrawPerItem);
-        using var ui = new UiRenderer();
-        using var sound = RaylibAudioSink.Open(host.Log);
-        app.Attach(window);
+        GameWindow window;
         try
         {
-            return new WindowedLoop(host, window, renderer, ui, sound, app, newGame).Loop(options, frames, signals);
+            window = GameWindow.Open(host.Folders.WindowSettingsFile, host.Log, problem =>
+            {
+                // raylib cannot be returned to: end the run here, as cleanly as the loop would have.
+                host.Log.Write(LogLevel.Error, $"driftwood: {problem}.");
+                host.Shutdown();
+                Environment.Exit(1);
+            });
         }
-        finally
+        catch (WindowUnavailableException e)
         {
-            app.Attach(null);
+            host.Log.Write(LogLevel.Error, $"driftwood: {e.Message}.");
+            return 1;
+        }
+        using (window)
+        using (var renderer = new SceneRenderer(instancing: !options.DrawPerItem))
+        using (var ui = new UiRenderer())
+        using (var sound = RaylibAudioSink.Open(host.Log))
+        {
+            app.Attach(window);
+            try
+            {
+                return new WindowedLoop(host, window, renderer, ui, sound, app, newGame).Loop(options, frames, signals);
+            }
+            finally
+            {
+                app.Attach(null);
+            }
         }
     }
 

@@ -8,8 +8,12 @@ namespace Driftwood.Desktop.Window;
 /// </summary>
 internal static unsafe class DisplayCheck
 {
-    /// <summary>Why no window can be opened here, or null when it can (or cannot be told in advance).</summary>
-    public static string? Problem()
+    /// <summary>
+    /// Why no window can be opened here, or null when it can (or cannot be told in advance). With
+    /// <paramref name="withOpenGl"/> the display is also asked for the OpenGL the window needs
+    /// (<see cref="GlxContextCheck"/>): once, before the game's only window.
+    /// </summary>
+    public static string? Problem(bool withOpenGl = false)
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
             return null;
@@ -25,8 +29,14 @@ internal static unsafe class DisplayCheck
             IntPtr connection = open(null);
             if (connection == IntPtr.Zero)
                 return $"no window can be opened: the X display '{display}' does not answer";
-            close(connection);
-            return null;
+            try
+            {
+                return withOpenGl ? GlxContextCheck.Problem(x11, connection, display) : null;
+            }
+            finally
+            {
+                close(connection);
+            }
         }
         finally
         {

@@ -45,8 +45,14 @@ internal sealed class GameWindow : IDisposable
     /// <summary>What would be saved now: the windowed size and the mode.</summary>
     public WindowSettings Settings => new(_windowedWidth, _windowedHeight, _fullscreen);
 
-    /// <summary>Opens the window with the settings in <paramref name="settingsPath"/> (null: defaults, never saved).</summary>
-    public static GameWindow Open(string? settingsPath, IDevLog log)
+    /// <summary>
+    /// Opens the window with the settings in <paramref name="settingsPath"/> (null: defaults, never
+    /// saved). Throws <see cref="WindowUnavailableException"/> when raylib reports no window.
+    /// Should raylib's window layer fail to start after the checks passed, raylib could not carry
+    /// on; <paramref name="onStartFailure"/>, when given, gets the one line saying so and must end
+    /// the process.
+    /// </summary>
+    public static GameWindow Open(string? settingsPath, IDevLog log, Action<string>? onStartFailure = null)
     {
         ArgumentNullException.ThrowIfNull(log);
         var settings = WindowSettings.Load(settingsPath, out string? problem);
@@ -55,9 +61,19 @@ internal sealed class GameWindow : IDisposable
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(settings.Width, settings.Height, Title);
+        if (onStartFailure is not null && (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()))
+            WindowStartWatch.Begin(onStartFailure);
+        try
+        {
+            Raylib.InitWindow(settings.Width, settings.Height, Title);
+        }
+        finally
+        {
+            WindowStartWatch.End();
+        }
+        // The display passed its checks but may have gone since; nothing is drawn into a window that is not there.
         if (!Raylib.IsWindowReady())
-            throw new InvalidOperationException("The window could not be opened; see raylib's warnings above.");
+            throw new WindowUnavailableException("no window can be opened: raylib could not open it (its own warnings say why)");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowSettings.MinimumSize, WindowSettings.MinimumSize);
 

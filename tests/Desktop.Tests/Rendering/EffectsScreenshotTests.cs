@@ -103,12 +103,7 @@ public sealed class EffectsScreenshotTests : IClassFixture<EffectsScreenshotTest
 
         public Shot()
         {
-            if (DisplayCheck.Problem() is { } problem)
-            {
-                throw new InvalidOperationException(
-                    $"The effects screenshot tests open a window: {problem}. Run them under a virtual X server: "
-                    + "xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet test Driftwood.slnx");
-            }
+            XDisplay.Require("The effects screenshot tests");
             string path = _folder.File("effects.png");
             var scene = new Engine.Scene.Scene(seed: 3) { RethrowCallbackErrors = true };
             var showcase = new EffectsShowcase(scene);

@@ -64,12 +64,7 @@ public sealed class SeaScreenshotTests : IClassFixture<SeaScreenshotTests.Shot>
 
         public Shot()
         {
-            if (DisplayCheck.Problem() is { } problem)
-            {
-                throw new InvalidOperationException(
-                    $"The sea screenshot tests open a window: {problem}. Run them under a virtual X server: "
-                    + "xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet test Driftwood.slnx");
-            }
+            XDisplay.Require("The sea screenshot tests");
             var scene = new Engine.Scene.Scene(seed: 5) { RethrowCallbackErrors = true };
             scene.CreateObject("Environment").AddComponent<RenderEnvironment>().FogEnabled = false;
             var sun = scene.CreateObject("Sun");

@@ -77,28 +77,28 @@ public sealed class FirstPlayTests : IClassFixture<FirstPlayTests.Session>
         var shot = _session.Moments[moment];
         string png = temp.File($"first-play-{moment}.png");
 
-        // Every frame of the session up to the moment is drawn, a few thousand of them (more when a
-        // shark's bite sent the castaway out again), which takes minutes on a busy machine.
-        using var replay = DriftwoodProcess.Start(
+        var run = DriftwoodProcess.Run(
             ["--replay", _session.RecordingPath, "--frames", shot.Frame.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", png, "--data-dir", temp.File("data")]);
-        var (exitCode, _, stderr) = replay.WaitForExit(TimeSpan.FromMinutes(6));
 
-        Assert.True(exitCode == 0, stderr);
-        if (Environment.GetEnvironmentVariable("DRIFTWOOD_SCREENSHOTS") is { Length: > 0 } keep)
-            File.Copy(png, Path.Combine(keep, Path.GetFileName(png)), overwrite: true);
-        var image = PngImage.Load(png);
-        var seen = image.Average(shot.Point, radius: 1);
-        if (shot.Colour is { } colour)
+        run.Check(() =>
         {
-            float distance = System.Numerics.Vector3.Distance(seen, new System.Numerics.Vector3(colour.R, colour.G, colour.B));
-            Assert.True(distance < 0.1f, $"At {shot.Point} ({shot.What}) the {moment} picture shows {seen * 255f}, not {colour}.");
-        }
-        else
-        {
-            // Something stands out there from the sea beside it.
-            var beside = image.Average(shot.Point + new System.Numerics.Vector2(150f, 0f), radius: 1);
-            Assert.True(System.Numerics.Vector3.Distance(seen, beside) > 0.2f, $"At {shot.Point} ({shot.What}) the {moment} picture shows {seen * 255f}, much as the sea beside it ({beside * 255f}).");
-        }
+            Assert.Equal(0, run.ExitCode);
+            if (Environment.GetEnvironmentVariable("DRIFTWOOD_SCREENSHOTS") is { Length: > 0 } keep)
+                File.Copy(png, Path.Combine(keep, Path.GetFileName(png)), overwrite: true);
+            var image = PngImage.Load(png);
+            var seen = image.Average(shot.Point, radius: 1);
+            if (shot.Colour is { } colour)
+            {
+                float distance = System.Numerics.Vector3.Distance(seen, new System.Numerics.Vector3(colour.R, colour.G, colour.B));
+                Assert.True(distance < 0.1f, $"At {shot.Point} ({shot.What}) the {moment} picture shows {seen * 255f}, not {colour}.");
+            }
+            else
+            {
+                // Something stands out there from the sea beside it.
+                var beside = image.Average(shot.Point + new System.Numerics.Vector2(150f, 0f), radius: 1);
+                Assert.True(System.Numerics.Vector3.Distance(seen, beside) > 0.2f, $"At {shot.Point} ({shot.What}) the {moment} picture shows {seen * 255f}, much as the sea beside it ({beside * 255f}).");
+            }
+        });
     }
 
     /// <summary>A moment of the session: its frame and a point of the screen with the colour it had there, if known.</summary>

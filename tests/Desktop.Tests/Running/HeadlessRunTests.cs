@@ -12,13 +12,16 @@ public class HeadlessRunTests
     {
         using var temp = new TempFolder();
 
-        var (exitCode, _, stderr) = DriftwoodProcess.Run(["--headless", "--frames", "30", "--data-dir", temp.Path], NoDisplay);
+        var run = DriftwoodProcess.Run(["--headless", "--frames", "30", "--data-dir", temp.Path], NoDisplay);
 
-        Assert.True(exitCode == 0, $"Exit code {exitCode}; stderr:\n{stderr}");
-        string log = File.ReadAllText(temp.File("logs", "driftwood.log"));
-        Assert.Contains("headless", log, StringComparison.Ordinal);
-        Assert.EndsWith("Driftwood stopped" + Environment.NewLine, log, StringComparison.Ordinal);
-        Assert.False(File.Exists(temp.File("window.json")));
+        run.Check(() =>
+        {
+            Assert.Equal(0, run.ExitCode);
+            string log = File.ReadAllText(temp.File("logs", "driftwood.log"));
+            Assert.Contains("headless", log, StringComparison.Ordinal);
+            Assert.EndsWith("Driftwood stopped" + Environment.NewLine, log, StringComparison.Ordinal);
+            Assert.False(File.Exists(temp.File("window.json")));
+        });
     }
 
     [Fact]
@@ -27,10 +30,10 @@ public class HeadlessRunTests
         using var temp = new TempFolder();
         string dump = temp.File("dump", "state.json");
 
-        var (exitCode, _, stderr) = DriftwoodProcess.Run(
+        var run = DriftwoodProcess.Run(
             ["--headless", "--frames", "10", "--data-dir", temp.Path, "--dump-state", dump, "--verbose-analytics"], NoDisplay);
 
-        Assert.True(exitCode == 0, $"Exit code {exitCode}; stderr:\n{stderr}");
+        run.Check(() => Assert.Equal(0, run.ExitCode));
         string[] log = File.ReadAllLines(temp.File("logs", "driftwood.log"));
         Assert.Contains("Analytics - LevelStart: currentLevel: 1 levelName: 0 totalLevelsPlayed: 1 levelLoop: 1 levelDiff: easy levelRandom: False", log);
         Assert.Contains("[Analytics] progression Start:Level 1", log);
@@ -57,23 +60,29 @@ public class HeadlessRunTests
     [InlineData("--seed: 'many' is not a whole number", "--seed", "many")]
     public void BadOptionsExitWithStatusTwoAndTheUsage(string expected, params string[] args)
     {
-        var (exitCode, stdout, stderr) = DriftwoodProcess.Run(args, NoDisplay);
+        var run = DriftwoodProcess.Run(args, NoDisplay);
 
-        Assert.Equal(2, exitCode);
-        Assert.StartsWith("driftwood: " + expected, stderr, StringComparison.Ordinal);
-        Assert.Contains("Usage: driftwood [options]", stderr, StringComparison.Ordinal);
-        Assert.Equal("", stdout);
+        run.Check(() =>
+        {
+            Assert.Equal(2, run.ExitCode);
+            Assert.StartsWith("driftwood: " + expected, run.Stderr, StringComparison.Ordinal);
+            Assert.Contains("Usage: driftwood [options]", run.Stderr, StringComparison.Ordinal);
+            Assert.Equal("", run.Stdout);
+        });
     }
 
     [Fact]
     public void HelpPrintsTheUsageAndExitsCleanly()
     {
-        var (exitCode, stdout, stderr) = DriftwoodProcess.Run(["--help"], NoDisplay);
+        var run = DriftwoodProcess.Run(["--help"], NoDisplay);
 
-        Assert.Equal(0, exitCode);
-        Assert.StartsWith("Usage: driftwood [options]", stdout, StringComparison.Ordinal);
-        Assert.Contains("--data-dir DIR", stdout, StringComparison.Ordinal);
-        Assert.Equal("", stderr);
+        run.Check(() =>
+        {
+            Assert.Equal(0, run.ExitCode);
+            Assert.StartsWith("Usage: driftwood [options]", run.Stdout, StringComparison.Ordinal);
+            Assert.Contains("--data-dir DIR", run.Stdout, StringComparison.Ordinal);
+            Assert.Equal("", run.Stderr);
+        });
     }
 
     [Fact]
@@ -82,13 +91,16 @@ public class HeadlessRunTests
         using var temp = new TempFolder();
         string log = temp.File("logs", "driftwood.log");
         using var process = DriftwoodProcess.Start(["--headless", "--data-dir", temp.Path], NoDisplay);
-        WaitUntil(() => File.Exists(log) && File.ReadAllText(log).Contains("Progress folder", StringComparison.Ordinal));
+        process.WaitFor(() => File.Exists(log) && File.ReadAllText(log).Contains("Progress folder", StringComparison.Ordinal), "the progress folder in the log");
 
         process.Terminate();
-        var (exitCode, _, stderr) = process.WaitForExit(TimeSpan.FromSeconds(30));
+        var run = process.WaitForExit(DriftwoodProcess.RunLimit);
 
-        Assert.True(exitCode == 0, $"Exit code {exitCode}; stderr:\n{stderr}");
-        Assert.EndsWith("Driftwood stopped" + Environment.NewLine, File.ReadAllText(log), StringComparison.Ordinal);
+        run.Check(() =>
+        {
+            Assert.Equal(0, run.ExitCode);
+            Assert.EndsWith("Driftwood stopped" + Environment.NewLine, File.ReadAllText(log), StringComparison.Ordinal);
+        });
     }
 
     [Fact]
@@ -98,22 +110,14 @@ public class HeadlessRunTests
         string blocker = temp.File("file");
         File.WriteAllText(blocker, "");
 
-        var (exitCode, _, stderr) = DriftwoodProcess.Run(
+        var run = DriftwoodProcess.Run(
             ["--frames", "1", "--screenshot", Path.Combine(blocker, "out.png"), "--data-dir", temp.Path], NoDisplay);
 
-        Assert.Equal(1, exitCode);
-        Assert.StartsWith("driftwood: the screenshot", stderr, StringComparison.Ordinal);
-        Assert.Single(stderr.TrimEnd().Split('\n'));
-    }
-
-    internal static void WaitUntil(Func<bool> condition)
-    {
-        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(60);
-        while (!condition())
+        run.Check(() =>
         {
-            if (DateTime.UtcNow > deadline)
-                throw new TimeoutException("The program did not get there within a minute.");
-            Thread.Sleep(50);
-        }
+            Assert.Equal(1, run.ExitCode);
+            Assert.StartsWith("driftwood: the screenshot", run.Stderr, StringComparison.Ordinal);
+            Assert.Single(run.Stderr.TrimEnd().Split('\n'));
+        });
     }
 }

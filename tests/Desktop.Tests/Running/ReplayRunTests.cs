@@ -73,24 +73,27 @@ public class ReplayRunTests
         if (damage == "truncated")
             File.WriteAllBytes(path, File.ReadAllBytes(path)[..^3]);
 
-        var (exitCode, stdout, stderr) = DriftwoodProcess.Run(["--headless", "--replay", path, "--data-dir", temp.Path, .. extra], NoDisplay);
+        var run = DriftwoodProcess.Run(["--headless", "--replay", path, "--data-dir", temp.Path, .. extra], NoDisplay);
 
-        Assert.Equal(2, exitCode);
-        string first = stderr.Split('\n')[0];
-        Assert.Contains(expected, first, StringComparison.Ordinal);
-        Assert.StartsWith("driftwood: ", first, StringComparison.Ordinal);
-        Assert.Contains(path, first, StringComparison.Ordinal);
-        Assert.Contains("Usage: driftwood [options]", stderr, StringComparison.Ordinal);
-        Assert.Equal("", stdout);
+        run.Check(() =>
+        {
+            Assert.Equal(2, run.ExitCode);
+            string first = run.Stderr.Split('\n')[0];
+            Assert.Contains(expected, first, StringComparison.Ordinal);
+            Assert.StartsWith("driftwood: ", first, StringComparison.Ordinal);
+            Assert.Contains(path, first, StringComparison.Ordinal);
+            Assert.Contains("Usage: driftwood [options]", run.Stderr, StringComparison.Ordinal);
+            Assert.Equal("", run.Stdout);
+        });
     }
 
     // Runs to its end with its own progress folder (a replay starts from the same empty progress) and dumps the state to NAME.json.
     private static void Run(TempFolder temp, string name, params string[] args)
     {
-        var (exitCode, _, stderr) = DriftwoodProcess.Run(
+        var run = DriftwoodProcess.Run(
             [.. args, "--data-dir", temp.File(name), "--dump-state", temp.File(name + ".json")],
             args.Contains("--headless") ? NoDisplay : null);
-        Assert.True(exitCode == 0, $"{name}: exit code {exitCode}; stderr:\n{stderr}");
+        Assert.True(run.ExitCode == 0, $"{name}: {run}");
     }
 
     /// <summary>

@@ -26,8 +26,8 @@ public sealed class ScreenshotTests : IClassFixture<ScreenshotTests.Shot>
     [Fact]
     public void WindowedRunSavesTheLastFrameAndExitsCleanly()
     {
-        Assert.True(_shot.ExitCode == 0, $"Exit code {_shot.ExitCode}; stderr:\n{_shot.Stderr}");
-        Assert.True(File.Exists(_shot.Path), $"No screenshot at {_shot.Path}; stderr:\n{_shot.Stderr}");
+        Assert.True(_shot.Run.ExitCode == 0, _shot.Run.ToString());
+        Assert.True(File.Exists(_shot.Path), $"No screenshot at {_shot.Path}; {_shot.Run}");
         Assert.Equal((1280, 720), (_shot.Image.Width, _shot.Image.Height));
         Assert.Contains("\"fullscreen\": false", File.ReadAllText(_shot.Folder.File("window.json")), StringComparison.Ordinal);
     }
@@ -95,9 +95,9 @@ public sealed class ScreenshotTests : IClassFixture<ScreenshotTests.Shot>
             Path = Folder.File("shots", "out.png");
             // No test advertisements load, so the banner does not cover the sea; the player taps to
             // play first, so the prompt does not cover the raft.
-            (ExitCode, _, Stderr) = DriftwoodProcess.Run(["--replay", TapToPlay(Folder.File("tap.rec")),
+            Run = DriftwoodProcess.Run(["--replay", TapToPlay(Folder.File("tap.rec")),
                 "--screenshot", Path, "--data-dir", Folder.Path, "--ads", "no-fill"]);
-            Image = File.Exists(Path) ? PngImage.Load(Path) : throw new InvalidOperationException($"No screenshot was saved (exit code {ExitCode}):\n{Stderr}");
+            Image = File.Exists(Path) ? PngImage.Load(Path) : throw new InvalidOperationException($"No screenshot was saved: {Run}");
 
             // A camera placed as the level places its own says where the raft's tiles should show.
             var scene = new Engine.Scene.Scene(seed: 0) { RethrowCallbackErrors = true };
@@ -112,9 +112,8 @@ public sealed class ScreenshotTests : IClassFixture<ScreenshotTests.Shot>
 
         public string Path { get; }
 
-        public int ExitCode { get; }
-
-        public string Stderr { get; }
+        /// <summary>How the run ended and what it printed.</summary>
+        public DriftwoodRun Run { get; }
 
         public PngImage Image { get; }
 

@@ -26,35 +26,38 @@ public sealed class TapToPlayScreenshotTests
         File.WriteAllText(folder.File("window.json"), $"{{\"width\": {width}, \"height\": {height}, \"fullscreen\": false}}");
         string path = folder.File("tap-to-play.png");
 
-        var (exitCode, _, stderr) = DriftwoodProcess.Run(["--frames", "240", "--screenshot", path, "--data-dir", folder.Path]);
+        var run = DriftwoodProcess.Run(["--frames", "240", "--screenshot", path, "--data-dir", folder.Path]);
 
-        Assert.True(exitCode == 0, $"Exit code {exitCode}; stderr:\n{stderr}");
-        var image = PngImage.Load(path);
-        Assert.Equal((width, height), (image.Width, image.Height));
-        var screen = new Screen(width, height);
+        run.Check(() =>
+        {
+            Assert.Equal(0, run.ExitCode);
+            var image = PngImage.Load(path);
+            Assert.Equal((width, height), (image.Width, image.Height));
+            var screen = new Screen(width, height);
 
-        // The prompt: a dark pill at a quarter of the height from the bottom, white letters on it.
-        var prompt = screen.FromBottomLeft(GameWindowLayout.PromptAnchor, Vector2.Zero);
-        var promptHalf = GameWindowLayout.PromptSize / 2f * screen.Scale;
-        var (pr, pg, pb, _) = image[(int)(prompt.X - promptHalf.X + 12f * screen.Scale), (int)prompt.Y];
-        Assert.True(pr < 70 && pg < 70 && pb < 80, $"The prompt's edge at {prompt} should be dark, but is ({pr}, {pg}, {pb}).");
-        int letters = Count(image, prompt - promptHalf, prompt + promptHalf, (r, g, b) => r > 220 && g > 220 && b > 220);
-        Assert.True(letters > 400 * screen.Scale * screen.Scale, $"Only {letters} white letter pixels in the prompt.");
+            // The prompt: a dark pill at a quarter of the height from the bottom, white letters on it.
+            var prompt = screen.FromBottomLeft(GameWindowLayout.PromptAnchor, Vector2.Zero);
+            var promptHalf = GameWindowLayout.PromptSize / 2f * screen.Scale;
+            var (pr, pg, pb, _) = image[(int)(prompt.X - promptHalf.X + 12f * screen.Scale), (int)prompt.Y];
+            Assert.True(pr < 70 && pg < 70 && pb < 80, $"The prompt's edge at {prompt} should be dark, but is ({pr}, {pg}, {pb}).");
+            int letters = Count(image, prompt - promptHalf, prompt + promptHalf, (r, g, b) => r > 220 && g > 220 && b > 220);
+            Assert.True(letters > 400 * screen.Scale * screen.Scale, $"Only {letters} white letter pixels in the prompt.");
 
-        // "LEVEL 1" in white under the strip at the top.
-        var level = screen.FromBottomLeft(new Vector2(0.5f, 1f), new Vector2(0f, -144f));
-        int white = Count(image, level - new Vector2(200f, 30f) * screen.Scale, level + new Vector2(200f, 30f) * screen.Scale, (r, g, b) => r > 220 && g > 220 && b > 220);
-        Assert.True(white > 300 * screen.Scale * screen.Scale, $"Only {white} white pixels where the level's name should be.");
+            // "LEVEL 1" in white under the strip at the top.
+            var level = screen.FromBottomLeft(new Vector2(0.5f, 1f), new Vector2(0f, -144f));
+            int white = Count(image, level - new Vector2(200f, 30f) * screen.Scale, level + new Vector2(200f, 30f) * screen.Scale, (r, g, b) => r > 220 && g > 220 && b > 220);
+            Assert.True(white > 300 * screen.Scale * screen.Scale, $"Only {white} white pixels where the level's name should be.");
 
-        // The settings button's cream face in the top-right corner.
-        var settings = screen.FromBottomLeft(Vector2.One, new Vector2(-(GameWindowLayout.Margin + GameWindowLayout.CornerButtonSize / 2f + 36f), -(16f + GameWindowLayout.CornerButtonSize / 2f)));
-        AssertNear(ButtonFace, image[(int)settings.X, (int)settings.Y], "the settings button's face");
+            // The settings button's cream face in the top-right corner.
+            var settings = screen.FromBottomLeft(Vector2.One, new Vector2(-(GameWindowLayout.Margin + GameWindowLayout.CornerButtonSize / 2f + 36f), -(16f + GameWindowLayout.CornerButtonSize / 2f)));
+            AssertNear(ButtonFace, image[(int)settings.X, (int)settings.Y], "the settings button's face");
 
-        // The banner along the bottom shows in full: nothing of the window covers it.
-        float shrink = MathF.Min(width / 1280f, height / 720f);
-        var bannerHalf = TestAdOverlay.BannerSize.X / 2f * shrink;
-        AssertNear(TestAdOverlay.BannerColor, image[(int)(width / 2f - bannerHalf + 8f), height - 8], "the banner's left end");
-        AssertNear(TestAdOverlay.BannerColor, image[(int)(width / 2f + bannerHalf - 8f), height - 8], "the banner's right end");
+            // The banner along the bottom shows in full: nothing of the window covers it.
+            float shrink = MathF.Min(width / 1280f, height / 720f);
+            var bannerHalf = TestAdOverlay.BannerSize.X / 2f * shrink;
+            AssertNear(TestAdOverlay.BannerColor, image[(int)(width / 2f - bannerHalf + 8f), height - 8], "the banner's left end");
+            AssertNear(TestAdOverlay.BannerColor, image[(int)(width / 2f + bannerHalf - 8f), height - 8], "the banner's right end");
+        });
     }
 
     // The cream of the round buttons' faces.

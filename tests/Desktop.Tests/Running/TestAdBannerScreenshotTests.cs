@@ -18,27 +18,30 @@ public sealed class TestAdBannerScreenshotTests
         using var folder = new TempFolder();
         string path = folder.File("banner.png");
 
-        var (exitCode, _, stderr) = DriftwoodProcess.Run(["--frames", "240", "--screenshot", path, "--data-dir", folder.Path]);
+        var run = DriftwoodProcess.Run(["--frames", "240", "--screenshot", path, "--data-dir", folder.Path]);
 
-        Assert.True(exitCode == 0, $"Exit code {exitCode}; stderr:\n{stderr}");
-        var image = PngImage.Load(path);
-        Assert.Equal((1280, 720), (image.Width, image.Height));
-        // The banner is 640 × 100 canvas units at the bottom centre; at 1280 × 720 a unit is a pixel.
-        AssertNear(TestAdOverlay.BannerColor, image[340, 700], "the banner's left end");
-        AssertNear(TestAdOverlay.BannerColor, image[940, 700], "the banner's right end");
-        int yellow = 0;
-        for (int y = 625; y < 715; y++)
+        run.Check(() =>
         {
-            for (int x = 330; x < 950; x++)
+            Assert.Equal(0, run.ExitCode);
+            var image = PngImage.Load(path);
+            Assert.Equal((1280, 720), (image.Width, image.Height));
+            // The banner is 640 × 100 canvas units at the bottom centre; at 1280 × 720 a unit is a pixel.
+            AssertNear(TestAdOverlay.BannerColor, image[340, 700], "the banner's left end");
+            AssertNear(TestAdOverlay.BannerColor, image[940, 700], "the banner's right end");
+            int yellow = 0;
+            for (int y = 625; y < 715; y++)
             {
-                var (r, g, b, _) = image[x, y];
-                if (r > 200 && g > 160 && b < 120)
-                    yellow++;
+                for (int x = 330; x < 950; x++)
+                {
+                    var (r, g, b, _) = image[x, y];
+                    if (r > 200 && g > 160 && b < 120)
+                        yellow++;
+                }
             }
-        }
-        Assert.True(yellow > 500, $"Only {yellow} yellow label pixels in the banner.");
-        var (sr, sg, sb, _) = image[100, 700];
-        Assert.True(sg > sr + 60 && sb > sr + 60, $"Beside the banner the sea should show, but the pixel is ({sr}, {sg}, {sb}).");
+            Assert.True(yellow > 500, $"Only {yellow} yellow label pixels in the banner.");
+            var (sr, sg, sb, _) = image[100, 700];
+            Assert.True(sg > sr + 60 && sb > sr + 60, $"Beside the banner the sea should show, but the pixel is ({sr}, {sg}, {sb}).");
+        });
     }
 
     private static void AssertNear(Color expected, (byte R, byte G, byte B, byte A) seen, string where)

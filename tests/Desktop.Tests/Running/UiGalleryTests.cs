@@ -28,7 +28,7 @@ public sealed class UiGalleryTests : IClassFixture<UiGalleryTests.Shot>
     [Fact]
     public void GalleryRunSavesItsFrameAndExitsCleanly()
     {
-        Assert.True(_shot.ExitCode == 0, $"Exit code {_shot.ExitCode}; stderr:\n{_shot.Stderr}");
+        Assert.True(_shot.Run.ExitCode == 0, _shot.Run.ToString());
         Assert.Equal((1280, 720), (_shot.Image.Width, _shot.Image.Height));
     }
 
@@ -199,8 +199,8 @@ public sealed class UiGalleryTests : IClassFixture<UiGalleryTests.Shot>
             XDisplay.Require("The gallery tests");
             Folder = new TempFolder();
             string path = Folder.File("shots", "gallery.png");
-            (ExitCode, _, Stderr) = DriftwoodProcess.Run(["--ui-gallery", "--frames", "60", "--screenshot", path, "--data-dir", Folder.Path]);
-            Image = File.Exists(path) ? PngImage.Load(path) : throw new InvalidOperationException($"No screenshot was saved (exit code {ExitCode}):\n{Stderr}");
+            Run = DriftwoodProcess.Run(["--ui-gallery", "--frames", "60", "--screenshot", path, "--data-dir", Folder.Path]);
+            Image = File.Exists(path) ? PngImage.Load(path) : throw new InvalidOperationException($"No screenshot was saved: {Run}");
 
             // The gallery's build panel reads the bank, so it is laid out inside a game world, as the program runs it.
             Common.GameStatics.Reset();
@@ -215,9 +215,8 @@ public sealed class UiGalleryTests : IClassFixture<UiGalleryTests.Shot>
 
         public TempFolder Folder { get; }
 
-        public int ExitCode { get; }
-
-        public string Stderr { get; }
+        /// <summary>How the run ended and what it printed.</summary>
+        public DriftwoodRun Run { get; }
 
         public PngImage Image { get; }
 

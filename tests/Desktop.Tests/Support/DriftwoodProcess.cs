@@ -4,10 +4,19 @@ namespace Driftwood.Desktop.Tests.Support;
 
 /// <summary>
 /// Runs the built program (driftwood.dll, copied next to the tests) with the dotnet host, in a
-/// child process whose environment the test chooses, and collects what it printed.
+/// child process whose environment the test chooses, and collects what it printed. Waits are
+/// long enough for a machine busy with other builds and tests, and still end.
 /// </summary>
 internal sealed class DriftwoodProcess : IDisposable
 {
+    /// <summary>How long a whole run may take: a windowed replay of minutes of play draws slowly on a loaded machine.</summary>
+    public static readonly TimeSpan RunLimit = TimeSpan.FromMinutes(10);
+
+    // A display that does not answer yet (its server still starting, or too busy to accept) is
+    // asked again a few times; any other failure is the run's own and is reported at once.
+    private const int DisplayAttempts = 5;
+    private static readonly TimeSpan DisplayPause = TimeSpan.FromSeconds(3);
+
     private readonly Process _process;
     private readonly Task<string> _stdout;
     private readonly Task<string> _stderr;
@@ -50,20 +59,42 @@ internal sealed class DriftwoodProcess : IDisposable
     }
 
     /// <summary>Runs the program to its end and gives its exit status and output.</summary>
-    public static (int ExitCode, string Stdout, string Stderr) Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null)
+    public static DriftwoodRun Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null)
     {
-        using var process = Start(args, environment);
-        return process.WaitForExit(TimeSpan.FromSeconds(120));
+        string[] arguments = [.. args];
+        for (int attempt = 1; ; attempt++)
+        {
+            DriftwoodRun run;
+            using (var process = Start(arguments, environment))
+                run = process.WaitForExit(RunLimit);
+            if (attempt == DisplayAttempts || !DisplayDidNotAnswer(run))
+                return run;
+            Thread.Sleep(DisplayPause);
+        }
     }
 
-    public (int ExitCode, string Stdout, string Stderr) WaitForExit(TimeSpan timeout)
+    public DriftwoodRun WaitForExit(TimeSpan timeout)
     {
         if (!_process.WaitForExit(timeout))
+            throw new TimeoutException($"driftwood did not finish within {timeout}. {Ended()}");
+        return new DriftwoodRun(_process.ExitCode, _stdout.Result, _stderr.Result);
+    }
+
+    /// <summary>
+    /// Waits while the program runs until <paramref name="condition"/> holds. A program that ends
+    /// first, or does not get there in minutes, fails the test with everything it printed.
+    /// </summary>
+    public void WaitFor(Func<bool> condition, string what)
+    {
+        var deadline = DateTime.UtcNow + TimeSpan.FromMinutes(3);
+        while (!condition())
         {
-            _process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"driftwood did not finish within {timeout}. Output so far:\n{_stderr.Result}");
+            if (_process.HasExited)
+                throw new InvalidOperationException($"driftwood ended before {what}:{Environment.NewLine}{WaitForExit(RunLimit)}");
+            if (DateTime.UtcNow > deadline)
+                throw new TimeoutException($"driftwood did not get to {what} within three minutes. {Ended()}");
+            Thread.Sleep(50);
         }
-        return (_process.ExitCode, _stdout.Result, _stderr.Result);
     }
 
     /// <summary>Sends SIGTERM with the system's kill command, as a service manager would.</summary>
@@ -81,6 +112,18 @@ internal sealed class DriftwoodProcess : IDisposable
             _process.Kill(entireProcessTree: true);
         _process.Dispose();
     }
+
+    // Stops the program that overran its time and says what it printed until then.
+    private string Ended()
+    {
+        _process.Kill(entireProcessTree: true);
+        _process.WaitForExit();
+        return $"It was stopped; what it printed:{Environment.NewLine}{new DriftwoodRun(-1, _stdout.Result, _stderr.Result)}";
+    }
+
+    private static bool DisplayDidNotAnswer(DriftwoodRun run) =>
+        run.ExitCode == 1 && run.ComplaintLines is [var line]
+        && (line.Contains(XDisplay.NotAnswering, StringComparison.Ordinal) || line.Contains(XDisplay.FailedToOpen, StringComparison.Ordinal));
 
     private static string DotnetHost() =>
         Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
