@@ -102,6 +102,42 @@ public sealed class SharkTests : IDisposable
     }
 
     [Fact]
+    public void KickedSharkHoldsOnWhileItBacksOffThenLetsGo()
+    {
+        var shark = RaftShark(East, delay: 3f);
+        Assert.True(Bites(shark));
+
+        shark.StopAttackRaft();
+        _world.Run(0.2f - SharkWorld.Frame);
+        Assert.True(shark.IsBiteRaft);
+        Assert.True(Tile.IsAttacking);
+
+        _world.Run(SharkWorld.Frame);
+        Assert.False(shark.IsBiteRaft);
+        Assert.False(Tile.IsAttacking);
+    }
+
+    [Fact]
+    public void SharkDisabledWhileBackingOffLetsGoAndCanBeKickedOffItsNextBite()
+    {
+        var shark = RaftShark(East, delay: 3f);
+        Assert.True(Bites(shark));
+        shark.StopAttackRaft();
+        _world.Run(0.1f);
+
+        shark.SceneObject.SetActive(false);
+        Assert.False(shark.IsBiteRaft);
+        Assert.False(Tile.IsAttacking);
+
+        shark.SceneObject.SetActive(true);
+        Assert.True(Bites(shark));
+        shark.StopAttackRaft();
+        _world.Run(0.2f);
+        Assert.False(shark.IsBiteRaft);
+        Assert.False(Tile.IsAttacking);
+    }
+
+    [Fact]
     public void BuildingOnTheBittenTileMakesTheSharkLetGo()
     {
         var shark = RaftShark(East, delay: 30f);

@@ -19,8 +19,6 @@ public sealed class GameStaticsTests
         ["Raft.s_fishingDirections"] = "the fixed four sides a fishing spot can face, never written",
         ["Raft.s_edgeNeighbours"] = "the fixed offsets of a tile's neighbours, never written",
         ["SoundHandler.Loudness"] = "the fixed loudness of each sound beside the others, never written",
-        ["Shark.s_biteMoveWait"] = "a wait of a fixed length, never written",
-        ["Shark.s_letGoWait"] = "a wait of a fixed length, never written",
         ["Shark.s_getDepth"] = "a static lambda that reads an agent's depth, holds nothing",
         ["Shark.s_setDepth"] = "a static lambda that sets an agent's depth, holds nothing",
     };

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Common;
 using Driftwood.Engine.Maths;
@@ -22,7 +21,6 @@ public class RaftTile : Building, Gameplay.Environment.IRaftShadow
 
     private Routine? _takeDamageCor;
     private Routine? _assistantIconCor;
-    private DamageRoutine? _damage;
 
     /// <summary>Raised whenever any tile starts taking damage.</summary>
     public static event Action? OnTakeDamage;
@@ -87,9 +85,7 @@ public class RaftTile : Building, Gameplay.Environment.IRaftShadow
         MySound.Play(SoundId.Bite);
         if (_takeDamageCor is not null)
             StopRoutine(_takeDamageCor);
-        // Kept and armed again for every bite, so a shark's bite allocates nothing.
-        _damage ??= new DamageRoutine(this);
-        _takeDamageCor = StartRoutine(_damage.Arm());
+        _takeDamageCor = StartRoutine(DamageCor());
     }
 
     /// <summary>Stops the damage and hides the bar; the tile keeps nothing of it.</summary>
@@ -144,16 +140,16 @@ public class RaftTile : Building, Gameplay.Environment.IRaftShadow
         Statistics.SendAnalyticsEvent(DestroyedByShark);
     }
 
-    private IEnumerator AssistantIconRoutine(Transform icon)
+    private async RoutineTask AssistantIconRoutine(Transform icon)
     {
-        yield return Wait.Seconds(IconDelay);
+        await FrameWait.Seconds(IconDelay);
         icon.LocalPosition = Vector3.Zero;
         icon.SceneObject.SetActive(true);
         while (true)
         {
             var parent = icon.Parent ?? icon;
             icon.JumpTo(parent.Position, IconPower, IconJumps, IconDuration).SetLink(icon.SceneObject);
-            yield return Wait.Seconds(IconDuration + IconDelay);
+            await FrameWait.Seconds(IconDuration + IconDelay);
         }
     }
 
@@ -161,48 +157,22 @@ public class RaftTile : Building, Gameplay.Environment.IRaftShadow
     /// Fills the damage bar over the tile's health in seconds of biting, shaking the model while it
     /// is not otherwise tweened, and breaks the tile on the first frame after the bar is full.
     /// </summary>
-    private sealed class DamageRoutine(RaftTile tile) : IEnumerator
+    private async RoutineTask DamageCor()
     {
-        private float _startTime;
-        private float _progress;
-        private bool _begun;
-        private bool _done;
-
-        public object? Current => null;
-
-        public DamageRoutine Arm()
+        float startTime = Scene.Time.Time;
+        float progress;
+        do
         {
-            _begun = false;
-            _done = false;
-            _progress = 0f;
-            return this;
-        }
-
-        public bool MoveNext()
-        {
-            if (_done)
-                return false;
-            if (!_begun)
-            {
-                _begun = true;
-                _startTime = tile.Scene.Time.Time;
-            }
-            else if (_progress >= 1f)
-            {
-                _done = true;
-                tile.Break();
-                return false;
-            }
-            float health = tile.Data?.Health ?? 0f;
+            float health = Data?.Health ?? 0f;
             // A tile without health breaks on the next frame.
-            _progress = health > 0f ? (tile.Scene.Time.Time - _startTime) / health : 1f;
-            tile.ProgressBar?.SetValue(_progress, true);
-            var model = tile.ModelTransform;
-            if (model is not null && !tile.Scene.Tweens.IsTweening(model))
-                model.ShakeRotation(tile.ShakeDuration, tile.ShakeStrength, tile.ShakeCount, 90f, true).SetEase(Ease.Linear).SetLink(tile.SceneObject);
-            return true;
+            progress = health > 0f ? (Scene.Time.Time - startTime) / health : 1f;
+            ProgressBar?.SetValue(progress, true);
+            var model = ModelTransform;
+            if (model is not null && !Scene.Tweens.IsTweening(model))
+                model.ShakeRotation(ShakeDuration, ShakeStrength, ShakeCount, 90f, true).SetEase(Ease.Linear).SetLink(SceneObject);
+            await FrameWait.NextFrame;
         }
-
-        public void Reset() => throw new NotSupportedException();
+        while (progress < 1f);
+        Break();
     }
 }

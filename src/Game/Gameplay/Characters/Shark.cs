@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Driftwood.Engine.Animation;
 using Driftwood.Engine.Maths;
@@ -38,17 +37,12 @@ public sealed class Shark : FloatObject, ICollisionHandler, ITriggerHandler
 
     private static readonly int s_isSwimming = Animator.StringToHash(IsSwimmingParameter);
     private static readonly int s_isAttacking = Animator.StringToHash(IsAttackingParameter);
-    private static readonly WaitSeconds s_biteMoveWait = Wait.Seconds(BiteMoveSeconds);
-    private static readonly WaitSeconds s_letGoWait = Wait.Seconds(LetGoSeconds);
     private static readonly Func<NavigationAgent, float> s_getDepth = static a => a.BaseOffset;
     private static readonly Action<NavigationAgent, float> s_setDepth = static (a, v) => a.BaseOffset = v;
 
     // The tiles touching the shark's triggers, by the volume they touch through: a tile destroyed
     // meanwhile can no longer be asked for its parts when its exit arrives.
     private readonly Dictionary<Collider, RaftTile> _nearTiles = new(4);
-    private readonly Dictionary<float, WaitSeconds> _shakeWaits = [];
-    private BiteHold _biteHold = null!;
-    private LetGo _letGo = null!;
     private Action<RaftTile?> _onRaftUpdated = null!;
     private Action<InteractionHandler> _onDetectHuman = null!;
     private Action _onLoseHuman = null!;
@@ -181,7 +175,7 @@ public sealed class Shark : FloatObject, ICollisionHandler, ITriggerHandler
     public void StopAttackRaft()
     {
         if (IsBiteRaft && _letGoCor is not { IsDone: false } && _bitten is { } tile)
-            _letGoCor = StartRoutine(_letGo.Arm(tile, kicked: true));
+            _letGoCor = StartRoutine(LetGoCor(tile, kicked: true));
     }
 
     public void OnCollisionEnter(Collision collision)
@@ -219,8 +213,6 @@ public sealed class Shark : FloatObject, ICollisionHandler, ITriggerHandler
     {
         base.OnCreate();
         StopFloat = true;
-        _biteHold = new BiteHold(this);
-        _letGo = new LetGo(this);
         _onRaftUpdated = RaftUpdated;
         _onDetectHuman = human => _human = human;
         _onLoseHuman = () => _human = null;
@@ -299,7 +291,7 @@ public sealed class Shark : FloatObject, ICollisionHandler, ITriggerHandler
 
     // ── The phases ───────────────────────────────────────────────────────────────
 
-    private IEnumerator SharkCor()
+    private async RoutineTask SharkCor()
     {
         while (true)
         {
@@ -307,7 +299,7 @@ public sealed class Shark : FloatObject, ICollisionHandler, ITriggerHandler
             while (!CanAttackHuman && !CanAttackRaft)
             {
                 State = AIState.Swim;
-                yield return null;
+                await FrameWait.NextFrame;
                 ResetSimulationSpace();
                 var roam = Scene.Random.InsideUnitCircle() * SwimRadius;
                 if (SharkTarget is not null)
@@ -322,7 +314,7 @@ public sealed class Shark : FloatObject, ICollisionHandler, ITriggerHandler
                     UpdateDestination(Vector3.Zero);
                     UpdateImmersion();
                     _lastStartAttackTime = Now;
-                    yield return null;
+                    await FrameWait.NextFrame;
                 }
                 while (FarAway && CanArrive);
             }
@@ -331,7 +323,7 @@ public sealed class Shark : FloatObject, ICollisionHandler, ITriggerHandler
             if (CanAttackHuman)
             {
                 State = AIState.AttackHuman;
-                yield return null;
+                await FrameWait.NextFrame;
                 ResetSimulationSpace();
                 _attackHuman = true;
                 _lastStartAttackTime = Now;
@@ -340,7 +332,7 @@ public sealed class Shark : FloatObject, ICollisionHandler, ITriggerHandler
                 {
                     UpdateDestination(_human!.Transform.Position);
                     UpdateImmersion();
-                    yield return null;
+                    await FrameWait.NextFrame;
                     if (!FarAway || Tired)
                     {
                         _lastAttackHumanTime = Now;
@@ -353,7 +345,7 @@ public sealed class Shark : FloatObject, ICollisionHandler, ITriggerHandler
             if (CanAttackRaft)
             {
                 State = AIState.AttackRaft;
-                yield return null;
+                await FrameWait.NextFrame;
                 ResetSimulationSpace();
                 _tileToAttack = Raft!.GetTileToAttack();
                 _attackHuman = false;
@@ -369,7 +361,7 @@ public sealed class Shark : FloatObject, ICollisionHandler, ITriggerHandler
                     }
                     UpdateDestination(RaftPoint(Raft.GetPreAttackPoint(tile)));
                     UpdateImmersion();
-                    yield return null;
+                    await FrameWait.NextFrame;
                     if (!FarAway)
                         break;
                 }
@@ -391,14 +383,14 @@ public sealed class Shark : FloatObject, ICollisionHandler, ITriggerHandler
                     }
                     UpdateDestination(RaftPoint(Raft.GetAttackPoint(tile)));
                     UpdateImmersion();
-                    yield return null;
+                    await FrameWait.NextFrame;
                     if (!FarAway || Tired)
                         break;
                 }
                 if (!charged)
                     continue;
                 while (_attackRaft && (IsBiteRaft || !Tired))
-                    yield return null;
+                    await FrameWait.NextFrame;
                 _lastAttackRaftTime = Now;
             }
         }
@@ -484,7 +476,7 @@ public sealed class Shark : FloatObject, ICollisionHandler, ITriggerHandler
         if (Agent is not null)
             Scene.Tweens.Kill(Agent);
         _bitten = tile;
-        _attackRaftCor = StartRoutine(_biteHold.Arm(tile));
+        _attackRaftCor = StartRoutine(BiteHoldCor(tile));
         tile.TakeDamage();
         Poof?.Play();
         IsBiteRaft = true;
@@ -505,7 +497,7 @@ public sealed class Shark : FloatObject, ICollisionHandler, ITriggerHandler
     private void LetGoOf(RaftTile tile)
     {
         if (tile == _bitten && _letGoCor is not { IsDone: false })
-            _letGoCor = StartRoutine(_letGo.Arm(tile, kicked: false));
+            _letGoCor = StartRoutine(LetGoCor(tile, kicked: false));
     }
 
     /// <summary>The end of a bite, whoever ended it: the shark swims again and the tile stops suffering.</summary>
@@ -521,95 +513,40 @@ public sealed class Shark : FloatObject, ICollisionHandler, ITriggerHandler
         SwitchRepulse(false);
     }
 
-    private WaitSeconds ShakeWait(float seconds)
-    {
-        if (!_shakeWaits.TryGetValue(seconds, out var wait))
-        {
-            wait = Wait.Seconds(seconds);
-            _shakeWaits[seconds] = wait;
-        }
-        return wait;
-    }
-
     /// <summary>Moves onto the tile's edge facing its centre, then shakes it, one shake after another.</summary>
-    private sealed class BiteHold(Shark shark) : IEnumerator
+    private async RoutineTask BiteHoldCor(RaftTile tile)
     {
-        private RaftTile _tile = null!;
-        private bool _holding;
-
-        public object? Current { get; private set; }
-
-        public BiteHold Arm(RaftTile tile)
+        if (!tile.IsAlive)
+            return;
+        var point = RaftPoint(Raft!.GetAttackPoint(tile)) + Vector3.UnitY * TargetImmersion;
+        Transform.MoveTo(point, BiteMoveSeconds).SetLink(SceneObject);
+        var toCentre = tile.Transform.Position - point;
+        toCentre.Y = 0f;
+        if (toCentre.LengthSquared() > 1e-8f)
+            Transform.RotateTo(Rotations.LookRotation(toCentre, Vector3.UnitY), BiteMoveSeconds).SetLink(SceneObject);
+        await FrameWait.Seconds(BiteMoveSeconds);
+        while (tile.IsAlive)
         {
-            _tile = tile;
-            _holding = false;
-            return this;
+            Transform.ShakeRotation(tile.ShakeDuration, tile.ShakeStrength * 0.5f, tile.ShakeCount, 90f, true, ShakeRandomness.Full)
+                .SetLink(SceneObject);
+            await FrameWait.Seconds(tile.ShakeDuration);
         }
-
-        public bool MoveNext()
-        {
-            var transform = shark.Transform;
-            if (!_tile.IsAlive)
-                return false;
-            if (!_holding)
-            {
-                _holding = true;
-                var point = shark.RaftPoint(shark.Raft!.GetAttackPoint(_tile)) + Vector3.UnitY * shark.TargetImmersion;
-                transform.MoveTo(point, BiteMoveSeconds).SetLink(shark.SceneObject);
-                var toCentre = _tile.Transform.Position - point;
-                toCentre.Y = 0f;
-                if (toCentre.LengthSquared() > 1e-8f)
-                    transform.RotateTo(Rotations.LookRotation(toCentre, Vector3.UnitY), BiteMoveSeconds).SetLink(shark.SceneObject);
-                Current = s_biteMoveWait;
-                return true;
-            }
-            transform.ShakeRotation(_tile.ShakeDuration, _tile.ShakeStrength * 0.5f, _tile.ShakeCount, 90f, true, ShakeRandomness.Full)
-                .SetLink(shark.SceneObject);
-            Current = shark.ShakeWait(_tile.ShakeDuration);
-            return true;
-        }
-
-        public void Reset() => throw new NotSupportedException();
     }
 
-    /// <summary>Backs off the tile (one unit back, a little down), then lets it go.</summary>
-    private sealed class LetGo(Shark shark) : IEnumerator
+    /// <summary>Stops the bite's hold and backs off the tile (one unit back, a little down), then lets it go.</summary>
+    private async RoutineTask LetGoCor(RaftTile tile, bool kicked)
     {
-        private RaftTile _tile = null!;
-        private bool _kicked;
-        private bool _backing;
-
-        public object? Current { get; private set; }
-
-        public LetGo Arm(RaftTile tile, bool kicked)
-        {
-            (_tile, _kicked, _backing) = (tile, kicked, false);
-            return this;
-        }
-
-        public bool MoveNext()
-        {
-            if (!_backing)
-            {
-                _backing = true;
-                shark.StopRoutine(shark._attackRaftCor);
-                shark._attackRaftCor = null;
-                var transform = shark.Transform;
-                shark.Scene.Tweens.Kill(transform);
-                var back = transform.Position - transform.Forward + transform.Up * shark.DownImmersion;
-                var local = transform.Parent is { } parent ? parent.InverseTransformPoint(back) : back;
-                transform.LocalMoveTo(local, LetGoSeconds).SetLink(shark.SceneObject);
-                Current = s_letGoWait;
-                return true;
-            }
-            Current = null;
-            shark._letGoCor = null;
-            shark.Release(_tile);
-            if (_kicked)
-                shark._lastAttackRaftTime = shark.Now;
-            return false;
-        }
-
-        public void Reset() => throw new NotSupportedException();
+        StopRoutine(_attackRaftCor);
+        _attackRaftCor = null;
+        var transform = Transform;
+        Scene.Tweens.Kill(transform);
+        var back = transform.Position - transform.Forward + transform.Up * DownImmersion;
+        var local = transform.Parent is { } parent ? parent.InverseTransformPoint(back) : back;
+        transform.LocalMoveTo(local, LetGoSeconds).SetLink(SceneObject);
+        await FrameWait.Seconds(LetGoSeconds);
+        _letGoCor = null;
+        Release(tile);
+        if (kicked)
+            _lastAttackRaftTime = Now;
     }
 }
