@@ -3,7 +3,7 @@ using Driftwood.Engine.Cameras;
 using Driftwood.Engine.Maths;
 using Driftwood.Engine.Particles;
 using Driftwood.Engine.Rendering;
-using Driftwood.Engine.Scene;
+using Driftwood.Engine.SceneGraph;
 
 namespace Driftwood.Bench;
 

@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Driftwood.Engine.Routines;
-using Driftwood.Engine.Scene;
+using Driftwood.Engine.SceneGraph;
 
 namespace Driftwood.Bench;
 

@@ -8,7 +8,7 @@ using Driftwood.Content.Loading;
 using Driftwood.Content.Scenes;
 using Driftwood.Engine;
 using Driftwood.Engine.Input;
-using Driftwood.Engine.Scene;
+using Driftwood.Engine.SceneGraph;
 using Driftwood.Engine.Storage;
 using Gameplay.Characters;
 using Gameplay.Navigation;

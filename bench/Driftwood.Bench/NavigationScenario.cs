@@ -1,7 +1,7 @@
 using System.Numerics;
 using Driftwood.Engine.Navigation;
 using Driftwood.Engine.Physics;
-using Driftwood.Engine.Scene;
+using Driftwood.Engine.SceneGraph;
 
 namespace Driftwood.Bench;
 

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
-using Driftwood.Engine.Scene;
+using Driftwood.Engine.SceneGraph;
 using Driftwood.Engine.Tweening;
 
 namespace Driftwood.Bench;

@@ -16,7 +16,7 @@ public sealed class Runtime
 
     private int _targetFrameRate;
 
-    public Runtime(Scene.Scene scene, IPreferences preferences)
+    public Runtime(SceneGraph.Scene scene, IPreferences preferences)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(preferences);
@@ -27,7 +27,7 @@ public sealed class Runtime
     /// <summary>The world running on this thread, if any.</summary>
     public static Runtime? Current => s_current;
 
-    public Scene.Scene Scene { get; }
+    public SceneGraph.Scene Scene { get; }
 
     /// <summary>The development log (the scene's).</summary>
     public IDevLog Log => Scene.Log;

@@ -18,7 +18,7 @@ internal sealed class GameWorld : IDisposable
     public GameWorld(ulong seed = 1, bool withServices = true)
     {
         GameStatics.Reset();
-        Scene = new Engine.Scene.Scene(seed, Log) { RethrowCallbackErrors = true };
+        Scene = new Engine.SceneGraph.Scene(seed, Log) { RethrowCallbackErrors = true };
         Runtime = new Runtime(Scene, Preferences);
         if (withServices)
         {
@@ -42,7 +42,7 @@ internal sealed class GameWorld : IDisposable
 
     public FakeNetwork Network { get; } = new();
 
-    public Engine.Scene.Scene Scene { get; }
+    public Engine.SceneGraph.Scene Scene { get; }
 
     public Runtime Runtime { get; }
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Driftwood.Content.Templates;
 using Driftwood.Engine.Navigation;
-using Driftwood.Engine.Scene;
+using Driftwood.Engine.SceneGraph;
 using Gameplay.Build;
 using Gameplay.Navigation;
 using Morvane.Utils;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Driftwood.Content.Templates;
-using Driftwood.Engine.Scene;
+using Driftwood.Engine.SceneGraph;
 using Gameplay.Build;
 using Gameplay.Characters;
 

@@ -1,6 +1,6 @@
 using Driftwood.Engine.Maths;
 using Driftwood.Engine.Physics;
-using Driftwood.Engine.Scene;
+using Driftwood.Engine.SceneGraph;
 using Driftwood.Content.Templates;
 using Gameplay.Build;
 using Gameplay.Spawners;

@@ -1,5 +1,5 @@
 using Driftwood.Content.Sprites;
-using Driftwood.Engine.Ui;
+using Driftwood.Engine.UI;
 using Driftwood.Content.Templates;
 using Gameplay.Build;
 using Gameplay.Resources;

@@ -1,5 +1,5 @@
 using Driftwood.Content.Loading;
-using Driftwood.Engine.Scene;
+using Driftwood.Engine.SceneGraph;
 
 namespace Driftwood.Content.Scenes;
 

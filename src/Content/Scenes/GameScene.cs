@@ -1,11 +1,11 @@
-using Driftwood.Content.Interface;
+using Driftwood.Content.UI;
 using Driftwood.Content.Levels;
 using Driftwood.Content.Loading;
 using Driftwood.Content.Sounds;
 using Driftwood.Content.Sprites;
 using Driftwood.Content.Templates;
-using Driftwood.Engine.Scene;
-using Driftwood.Engine.Ui;
+using Driftwood.Engine.SceneGraph;
+using Driftwood.Engine.UI;
 using Infrastructure;
 using Services.Ads;
 using Services.Analytics;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Driftwood.Engine.Ui;
+using Driftwood.Engine.UI;
 using Gameplay.Characters;
 
 namespace Driftwood.Content.Scenes;

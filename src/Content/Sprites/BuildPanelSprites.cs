@@ -1,5 +1,5 @@
 using Driftwood.Engine.Maths;
-using Driftwood.Engine.Ui;
+using Driftwood.Engine.UI;
 
 namespace Driftwood.Content.Sprites;
 

@@ -1,4 +1,4 @@
-using Driftwood.Engine.Ui;
+using Driftwood.Engine.UI;
 
 namespace Driftwood.Content.Sprites;
 

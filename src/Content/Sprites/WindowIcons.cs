@@ -1,6 +1,6 @@
 using System.Numerics;
 using Driftwood.Engine.Maths;
-using Driftwood.Engine.Ui;
+using Driftwood.Engine.UI;
 
 namespace Driftwood.Content.Sprites;
 

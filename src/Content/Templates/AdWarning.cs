@@ -1,8 +1,8 @@
 using System.Numerics;
-using Driftwood.Content.Interface;
+using Driftwood.Content.UI;
 using Driftwood.Engine.Maths;
-using Driftwood.Engine.Scene;
-using Driftwood.Engine.Ui;
+using Driftwood.Engine.SceneGraph;
+using Driftwood.Engine.UI;
 using Services.Ads;
 
 namespace Driftwood.Content.Templates;

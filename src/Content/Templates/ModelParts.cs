@@ -1,6 +1,6 @@
 using System.Numerics;
 using Driftwood.Engine.Rendering;
-using Driftwood.Engine.Scene;
+using Driftwood.Engine.SceneGraph;
 
 namespace Driftwood.Content.Templates;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Driftwood.Engine.Maths;
 using Driftwood.Engine.Particles;
-using Driftwood.Engine.Scene;
+using Driftwood.Engine.SceneGraph;
 
 namespace Driftwood.Content.Templates;
 

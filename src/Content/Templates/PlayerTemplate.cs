@@ -3,7 +3,7 @@ using Driftwood.Engine.Animation;
 using Driftwood.Engine.Maths;
 using Driftwood.Engine.Physics;
 using Driftwood.Engine.Rendering;
-using Driftwood.Engine.Scene;
+using Driftwood.Engine.SceneGraph;
 using Gameplay.Characters;
 using Gameplay.Characters.Movements;
 using Gameplay.Heaps;

@@ -3,7 +3,7 @@ using Common;
 using Driftwood.Engine.Maths;
 using Driftwood.Engine.Physics;
 using Driftwood.Engine.Rendering;
-using Driftwood.Engine.Scene;
+using Driftwood.Engine.SceneGraph;
 using Gameplay.Build;
 using Gameplay.Heaps;
 using Morvane.Utils;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Driftwood.Engine.Maths;
 using Driftwood.Engine.Rendering;
-using Driftwood.Engine.Scene;
+using Driftwood.Engine.SceneGraph;
 
 using static Driftwood.Content.Templates.ModelParts;
 

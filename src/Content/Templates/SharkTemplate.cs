@@ -5,7 +5,7 @@ using Driftwood.Engine.Navigation;
 using Driftwood.Engine.Particles;
 using Driftwood.Engine.Physics;
 using Driftwood.Engine.Rendering;
-using Driftwood.Engine.Scene;
+using Driftwood.Engine.SceneGraph;
 using Gameplay.Build;
 using Gameplay.Characters;
 using Gameplay.Environment;

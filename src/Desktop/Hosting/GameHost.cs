@@ -12,7 +12,7 @@ using Driftwood.Desktop.Startup;
 using Driftwood.Engine;
 using Driftwood.Engine.Diagnostics;
 using Driftwood.Engine.Platform;
-using Driftwood.Engine.Scene;
+using Driftwood.Engine.SceneGraph;
 using Driftwood.Engine.Storage;
 using Gameplay.Spawners;
 
@@ -98,9 +98,9 @@ internal sealed class GameHost
         var scene = new Scene(options.Seed, log);
         var services = new DesktopServices(log, folders.ProgressFolder, options.AdsMode, options.VerboseAnalytics, windowed: !options.Headless);
         var host = new GameHost(folders, log, headlines, scene, OpenPreferences(folders.ProgressFolder, log), services);
-        if (options.UiGallery)
+        if (options.UIGallery)
         {
-            UiGallery.Build(scene);
+            UIGallery.Build(scene);
             return host;
         }
         try

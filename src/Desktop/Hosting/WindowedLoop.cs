@@ -4,7 +4,7 @@ using Driftwood.Desktop.Rendering;
 using Driftwood.Desktop.Services;
 using Driftwood.Desktop.Replay;
 using Driftwood.Desktop.Startup;
-using Driftwood.Desktop.Ui;
+using Driftwood.Desktop.UI;
 using Driftwood.Desktop.Window;
 using Driftwood.Engine.Platform;
 using Raylib_cs;
@@ -23,9 +23,9 @@ internal sealed class WindowedLoop
 
     private readonly Func<GameHost, GameHost> _newGame;
     private GameHost _host;
-    private readonly GameWindow _window;
+    private readonly DesktopWindow _window;
     private readonly SceneRenderer _renderer;
-    private readonly UiRenderer _ui;
+    private readonly UIRenderer _ui;
     private readonly RaylibAudioSink? _sound;
     private readonly DesktopAppWindow _app;
     private readonly FrameTimeOverlay _overlay = new();
@@ -34,7 +34,7 @@ internal sealed class WindowedLoop
     private bool _focused = true;
     private int _frameRate;
 
-    private WindowedLoop(GameHost host, GameWindow window, SceneRenderer renderer, UiRenderer ui, RaylibAudioSink? sound, DesktopAppWindow app, Func<GameHost, GameHost> newGame)
+    private WindowedLoop(GameHost host, DesktopWindow window, SceneRenderer renderer, UIRenderer ui, RaylibAudioSink? sound, DesktopAppWindow app, Func<GameHost, GameHost> newGame)
     {
         _app = app;
         _newGame = newGame;
@@ -63,10 +63,10 @@ internal sealed class WindowedLoop
             host.Log.Write(LogLevel.Error, $"driftwood: {problem}.");
             return 1;
         }
-        GameWindow window;
+        DesktopWindow window;
         try
         {
-            window = GameWindow.Open(host.Folders.WindowSettingsFile, host.Log, problem =>
+            window = DesktopWindow.Open(host.Folders.WindowSettingsFile, host.Log, problem =>
             {
                 // raylib cannot be returned to: end the run here, as cleanly as the loop would have.
                 host.Log.Write(LogLevel.Error, $"driftwood: {problem}.");
@@ -81,7 +81,7 @@ internal sealed class WindowedLoop
         }
         using (window)
         using (var renderer = new SceneRenderer(instancing: !options.DrawPerItem))
-        using (var ui = new UiRenderer())
+        using (var ui = new UIRenderer())
         using (var sound = RaylibAudioSink.Open(host.Log))
         {
             app.Attach(window);

@@ -2,7 +2,7 @@ using System.Numerics;
 using Driftwood.Engine.Rendering;
 using Raylib_cs;
 using EngineColor = Driftwood.Engine.Maths.Color;
-using EngineScene = Driftwood.Engine.Scene.Scene;
+using Driftwood.Engine.SceneGraph;
 
 namespace Driftwood.Desktop.Rendering;
 
@@ -20,7 +20,7 @@ internal sealed class LineBatch
     private float[] _along = new float[8];
 
     /// <summary>Draws with the camera's matrices already set in rlgl; leaves back-face culling on.</summary>
-    public void Draw(EngineScene scene, Vector3 eye)
+    public void Draw(Scene scene, Vector3 eye)
     {
         var lines = scene.Registry<LineRenderer>().Items;
         bool begun = false;

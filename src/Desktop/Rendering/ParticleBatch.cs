@@ -2,7 +2,7 @@ using System.Numerics;
 using Driftwood.Engine.Particles;
 using Driftwood.Engine.Rendering;
 using Raylib_cs;
-using EngineScene = Driftwood.Engine.Scene.Scene;
+using Driftwood.Engine.SceneGraph;
 
 namespace Driftwood.Desktop.Rendering;
 
@@ -32,7 +32,7 @@ internal sealed class ParticleBatch : IDisposable
     }
 
     /// <summary>Draws with the camera's matrices already set in rlgl; leaves depth writing and back-face culling on.</summary>
-    public void Draw(EngineScene scene, Camera camera, ReadOnlySpan<Plane> frustum)
+    public void Draw(Scene scene, Camera camera, ReadOnlySpan<Plane> frustum)
     {
         Vector3 eye = camera.Transform.Position, forward = camera.Transform.Forward;
         int count = 0;

@@ -5,7 +5,7 @@ using Raylib_cs;
 using EngineColor = Driftwood.Engine.Maths.Color;
 using EngineMaterial = Driftwood.Engine.Rendering.Material;
 using EngineMesh = Driftwood.Engine.Rendering.Mesh;
-using EngineScene = Driftwood.Engine.Scene.Scene;
+using Driftwood.Engine.SceneGraph;
 using RaylibColor = Raylib_cs.Color;
 using RaylibMaterial = Raylib_cs.Material;
 using RaylibMesh = Raylib_cs.Mesh;
@@ -105,7 +105,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Draws <paramref name="scene"/> into the current frame of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
-    public void Draw(EngineScene scene, int width, int height)
+    public void Draw(Scene scene, int width, int height)
     {
         _frame++;
         var environment = RenderEnvironment.Active(scene) ?? _defaultEnvironment;
@@ -158,7 +158,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.DrawRectangle(0, horizon, width, height - horizon, bottom);
     }
 
-    private void DrawSurfaces(EngineScene scene, Camera camera, RenderEnvironment environment, float aspect)
+    private void DrawSurfaces(Scene scene, Camera camera, RenderEnvironment environment, float aspect)
     {
         // The sky sits in raylib's 2D batch; draw it before the surfaces go straight to the GPU.
         Rlgl.DrawRenderBatchActive();

@@ -10,7 +10,7 @@ namespace Driftwood.Desktop.Services;
 /// </summary>
 internal sealed class DesktopAppWindow : IAppWindow
 {
-    private GameWindow? _window;
+    private DesktopWindow? _window;
     private bool _fullscreen;
 
     public bool QuitRequested { get; private set; }
@@ -30,7 +30,7 @@ internal sealed class DesktopAppWindow : IAppWindow
     }
 
     /// <summary>The open window, or null once it is closed.</summary>
-    public void Attach(GameWindow? window) => _window = window;
+    public void Attach(DesktopWindow? window) => _window = window;
 
     public void Quit() => QuitRequested = true;
 

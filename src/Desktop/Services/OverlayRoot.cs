@@ -1,6 +1,6 @@
 using System.Numerics;
-using Driftwood.Engine.Scene;
-using Driftwood.Engine.Ui;
+using Driftwood.Engine.SceneGraph;
+using Driftwood.Engine.UI;
 
 namespace Driftwood.Desktop.Services;
 

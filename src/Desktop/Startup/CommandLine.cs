@@ -52,7 +52,7 @@ internal static class CommandLine
         new("--draw-per-item", null, "debugging: draw every object with its own draw call instead of instancing repeated ones",
             (o, _) => (o with { DrawPerItem = true }, null)),
         new("--ui-gallery", null, "show the interface gallery (every kind of panel, button, text, fill and sprite) instead of the game",
-            (o, _) => (o with { UiGallery = true }, null)),
+            (o, _) => (o with { UIGallery = true }, null)),
         new("--help", null, "show this help and exit", (o, _) => (o, null)),
     ];
 

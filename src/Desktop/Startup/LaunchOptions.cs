@@ -48,5 +48,5 @@ internal sealed record LaunchOptions
     public bool DrawPerItem { get; init; }
 
     /// <summary>Show the interface gallery (every kind of interface element) instead of the game.</summary>
-    public bool UiGallery { get; init; }
+    public bool UIGallery { get; init; }
 }

@@ -1,5 +1,5 @@
 using System.Reflection;
-using Driftwood.Engine.Scene;
+using Driftwood.Engine.SceneGraph;
 
 namespace Driftwood.Engine.Animation;
 

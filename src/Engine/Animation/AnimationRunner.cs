@@ -1,4 +1,4 @@
-using Driftwood.Engine.Scene;
+using Driftwood.Engine.SceneGraph;
 
 namespace Driftwood.Engine.Animation;
 
@@ -11,13 +11,13 @@ namespace Driftwood.Engine.Animation;
 /// </summary>
 internal sealed class AnimationRunner
 {
-    private readonly Scene.Scene _scene;
+    private readonly SceneGraph.Scene _scene;
     private readonly ComponentRegistry<Animator> _animators;
     private readonly ComponentRegistry<PositionConstraint> _constraints;
     private Animator?[] _animatorWalk = [];
     private PositionConstraint?[] _constraintWalk = [];
 
-    public AnimationRunner(Scene.Scene scene)
+    public AnimationRunner(SceneGraph.Scene scene)
     {
         _scene = scene;
         _animators = scene.Registry<Animator>();

@@ -1,6 +1,6 @@
 using System.Text;
 using Driftwood.Engine.Platform;
-using Driftwood.Engine.Scene;
+using Driftwood.Engine.SceneGraph;
 
 namespace Driftwood.Engine.Animation;
 
@@ -10,7 +10,7 @@ namespace Driftwood.Engine.Animation;
 /// clip events on the object's behaviours.
 ///
 /// When: each frame after Update, routines and tweens and before LateUpdate, by scaled game time
-/// times <see cref="Speed"/> (see the frame order on <see cref="Scene.Scene.Tick"/>). A parameter set in
+/// times <see cref="Speed"/> (see the frame order on <see cref="SceneGraph.Scene.Tick"/>). A parameter set in
 /// Update can start a transition in the same frame, and LateUpdate sees the frame's pose. A
 /// disabled animator, or one on an inactive object, stands still and keeps its state. It starts
 /// with the frame after it was enabled, like Update.

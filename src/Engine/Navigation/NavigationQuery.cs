@@ -13,7 +13,7 @@ public static class NavigationQuery
     /// The walkable point nearest <paramref name="point"/> within <paramref name="maxDistance"/> (straight-line
     /// distance, height included) on any surface of <paramref name="agentTypeId"/>; false when there is none.
     /// </summary>
-    public static bool SamplePosition(Scene.Scene scene, Vector3 point, float maxDistance, int agentTypeId, out NavigationHit hit)
+    public static bool SamplePosition(SceneGraph.Scene scene, Vector3 point, float maxDistance, int agentTypeId, out NavigationHit hit)
     {
         ArgumentNullException.ThrowIfNull(scene);
         Require.Finite(point, nameof(point));
@@ -47,7 +47,7 @@ public static class NavigationQuery
     /// an empty <see cref="NavigationPathStatus.Invalid"/> path, when <paramref name="from"/> is on no surface.
     /// Of overlapping surfaces under the start, one that reaches the target is chosen, then the freshest.
     /// </summary>
-    public static bool CalculatePath(Scene.Scene scene, Vector3 from, Vector3 to, int agentTypeId, NavigationPath path)
+    public static bool CalculatePath(SceneGraph.Scene scene, Vector3 from, Vector3 to, int agentTypeId, NavigationPath path)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(path);
@@ -62,7 +62,7 @@ public static class NavigationQuery
     /// The surface of the type whose walkable cell <paramref name="foot"/> stands on, nearest in height,
     /// then freshest; <paramref name="onSurface"/> is the foot moved onto that cell's top (world).
     /// </summary>
-    internal static NavigationSurface? FindStanding(Scene.Scene scene, int agentTypeId, Vector3 foot, out Vector3 onSurface)
+    internal static NavigationSurface? FindStanding(SceneGraph.Scene scene, int agentTypeId, Vector3 foot, out Vector3 onSurface)
     {
         NavigationSurface? best = null;
         float bestGap = float.PositiveInfinity;
@@ -88,7 +88,7 @@ public static class NavigationQuery
     }
 
     /// <summary>What <see cref="CalculatePath"/> does, without the argument checks.</summary>
-    internal static bool Plan(Scene.Scene scene, int agentTypeId, Vector3 from, Vector3 to, NavigationPath path)
+    internal static bool Plan(SceneGraph.Scene scene, int agentTypeId, Vector3 from, Vector3 to, NavigationPath path)
     {
         NavigationSurface? best = null;
         bool bestReaches = false;

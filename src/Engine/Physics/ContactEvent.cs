@@ -1,4 +1,4 @@
-using Driftwood.Engine.Scene;
+using Driftwood.Engine.SceneGraph;
 
 namespace Driftwood.Engine.Physics;
 

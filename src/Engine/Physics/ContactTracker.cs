@@ -1,4 +1,4 @@
-using Driftwood.Engine.Scene;
+using Driftwood.Engine.SceneGraph;
 
 namespace Driftwood.Engine.Physics;
 
@@ -15,7 +15,7 @@ namespace Driftwood.Engine.Physics;
 /// fixed order (exits of colliders that left, exits, enters; each sorted by key), so the same world
 /// always hears the same sequence.
 /// </summary>
-internal sealed class ContactTracker(Scene.Scene scene, ColliderTable table, BodyIndex bodies)
+internal sealed class ContactTracker(SceneGraph.Scene scene, ColliderTable table, BodyIndex bodies)
 {
     private readonly List<long> _enterKeys = [];
     private readonly List<long> _exitKeys = [];

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Driftwood.Engine.Physics.Broadphase;
 using Driftwood.Engine.Physics.Geometry;
-using Driftwood.Engine.Scene;
+using Driftwood.Engine.SceneGraph;
 
 namespace Driftwood.Engine.Physics;
 
@@ -33,7 +33,7 @@ public sealed class PhysicsWorld
     private PairFinder? _probePairs;
     private Vector3 _gravity = new(0f, -9.81f, 0f);
 
-    internal PhysicsWorld(Scene.Scene scene)
+    internal PhysicsWorld(SceneGraph.Scene scene)
     {
         Scene = scene;
         _bodyIndex = new BodyIndex(_table);
@@ -42,7 +42,7 @@ public sealed class PhysicsWorld
         _bodies = new BodySolver(this, _table, _bodyIndex);
     }
 
-    public Scene.Scene Scene { get; }
+    public SceneGraph.Scene Scene { get; }
 
     /// <summary>The acceleration pulling dynamic bodies that use gravity; (0, -9.81, 0) at first.</summary>
     public Vector3 Gravity

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Driftwood.Engine.Maths;
-using Driftwood.Engine.Scene;
+using Driftwood.Engine.SceneGraph;
 
 namespace Driftwood.Engine.Rendering;
 
@@ -81,7 +81,7 @@ public sealed class Camera : Behaviour
     }
 
     /// <summary>The first running camera tagged <see cref="MainCameraTag"/>, else the first running camera, else null.</summary>
-    public static Camera? Main(Scene.Scene scene)
+    public static Camera? Main(SceneGraph.Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
         var cameras = scene.Registry<Camera>().Items;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Driftwood.Engine.Maths;
-using Driftwood.Engine.Scene;
+using Driftwood.Engine.SceneGraph;
 
 namespace Driftwood.Engine.Rendering;
 
@@ -30,7 +30,7 @@ public sealed class Light : Behaviour
     public Vector3 Direction => Transform.Forward;
 
     /// <summary>The brightest running light of the scene, or null.</summary>
-    public static Light? Brightest(Scene.Scene scene)
+    public static Light? Brightest(SceneGraph.Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
         var lights = scene.Registry<Light>().Items;

@@ -1,5 +1,5 @@
 using Driftwood.Engine.Maths;
-using Driftwood.Engine.Scene;
+using Driftwood.Engine.SceneGraph;
 
 namespace Driftwood.Engine.Rendering;
 
@@ -54,7 +54,7 @@ public sealed class RenderEnvironment : Behaviour
     }
 
     /// <summary>The environment the scene is drawn with, or null when it has none.</summary>
-    public static RenderEnvironment? Active(Scene.Scene scene)
+    public static RenderEnvironment? Active(SceneGraph.Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
         var items = scene.Registry<RenderEnvironment>().Items;

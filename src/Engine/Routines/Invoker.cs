@@ -1,5 +1,5 @@
 using System.Reflection;
-using Driftwood.Engine.Scene;
+using Driftwood.Engine.SceneGraph;
 
 namespace Driftwood.Engine.Routines;
 
@@ -8,7 +8,7 @@ namespace Driftwood.Engine.Routines;
 /// looked up once per type and name; a name that matches no method fails at once, where it was
 /// scheduled. Calls of a destroyed behaviour are dropped.
 /// </summary>
-internal sealed class Invoker(Scene.Scene scene)
+internal sealed class Invoker(SceneGraph.Scene scene)
 {
     private readonly record struct Call(Behaviour Target, string Name, Action<Behaviour> Method, double DueTime, long Order);
 

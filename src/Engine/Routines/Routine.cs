@@ -1,5 +1,5 @@
 using System.ComponentModel;
-using Driftwood.Engine.Scene;
+using Driftwood.Engine.SceneGraph;
 
 namespace Driftwood.Engine.Routines;
 

@@ -1,5 +1,5 @@
 using System.Collections;
-using Driftwood.Engine.Scene;
+using Driftwood.Engine.SceneGraph;
 
 namespace Driftwood.Engine.Routines;
 
@@ -10,7 +10,7 @@ namespace Driftwood.Engine.Routines;
 /// Finished routines are kept and later routines begin in them, so starting one allocates nothing
 /// once warm.
 /// </summary>
-internal sealed class RoutineRunner(Scene.Scene scene)
+internal sealed class RoutineRunner(SceneGraph.Scene scene)
 {
     // Room for a scene's usual routines, so the lists do not grow in play.
     private const int InitialCapacity = 32;

@@ -1,5 +1,5 @@
 using System.Collections;
-using Driftwood.Engine.Scene;
+using Driftwood.Engine.SceneGraph;
 
 namespace Driftwood.Engine.Routines;
 
@@ -92,7 +92,7 @@ internal sealed class RoutineState
     /// Runs the routine until it waits or ends. Nested bodies run at once in the same step; when
     /// one ends, its parent continues at once.
     /// </summary>
-    internal void Advance(Scene.Scene scene)
+    internal void Advance(SceneGraph.Scene scene)
     {
         _advancing = true;
         try
@@ -109,7 +109,7 @@ internal sealed class RoutineState
         }
     }
 
-    internal bool IsReady(Scene.Scene scene, bool endOfFrame)
+    internal bool IsReady(SceneGraph.Scene scene, bool endOfFrame)
     {
         var time = scene.Time;
         if (Kind == WaitKind.EndOfFrame)
@@ -193,7 +193,7 @@ internal sealed class RoutineState
     }
 
     /// <summary>One step of the innermost async body; true when the routine goes on at once.</summary>
-    private bool StepBox(Scene.Scene scene)
+    private bool StepBox(SceneGraph.Scene scene)
     {
         var box = _boxes.Peek();
         box.MoveNext();

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Driftwood.Engine.Maths;
 using Driftwood.Engine.Rendering;
-using Driftwood.Engine.Ui;
+using Driftwood.Engine.UI;
 
 namespace Driftwood.Engine.Tweening;
 

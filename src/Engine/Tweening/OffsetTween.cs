@@ -1,6 +1,6 @@
 using System.Numerics;
 using Driftwood.Engine.Maths;
-using Driftwood.Engine.Scene;
+using Driftwood.Engine.SceneGraph;
 
 namespace Driftwood.Engine.Tweening;
 

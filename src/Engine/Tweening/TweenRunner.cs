@@ -1,6 +1,6 @@
 using System.Numerics;
 using Driftwood.Engine.Maths;
-using Driftwood.Engine.Scene;
+using Driftwood.Engine.SceneGraph;
 
 namespace Driftwood.Engine.Tweening;
 
@@ -20,9 +20,9 @@ public sealed class TweenRunner
     private TweenNode?[] _nodes = new TweenNode?[64];
     private int _count;
 
-    internal TweenRunner(Scene.Scene scene) => Scene = scene;
+    internal TweenRunner(SceneGraph.Scene scene) => Scene = scene;
 
-    public Scene.Scene Scene { get; }
+    public SceneGraph.Scene Scene { get; }
 
     /// <summary>How many tweens and sequences run (parts of sequences not counted separately).</summary>
     public int Count

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Driftwood.Engine.Maths;
 using Driftwood.Engine.Routines;
-using Driftwood.Engine.Scene;
+using Driftwood.Engine.SceneGraph;
 using Utils;
 
 namespace Extensions;

@@ -1,5 +1,5 @@
 using Common;
-using Driftwood.Engine.Scene;
+using Driftwood.Engine.SceneGraph;
 using Services.Analytics;
 
 namespace Infrastructure;

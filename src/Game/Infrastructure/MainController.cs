@@ -1,7 +1,7 @@
 using System.Globalization;
 using Common;
 using Driftwood.Engine.Particles;
-using Driftwood.Engine.Scene;
+using Driftwood.Engine.SceneGraph;
 using Services.Ads;
 using Services.Analytics;
 using Services.RateUs;

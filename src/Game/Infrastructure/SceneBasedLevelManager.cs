@@ -2,7 +2,7 @@ using System.Collections;
 using Common;
 using Driftwood.Engine.Platform;
 using Driftwood.Engine.Routines;
-using Driftwood.Engine.Scene;
+using Driftwood.Engine.SceneGraph;
 using Utils;
 
 namespace Infrastructure;

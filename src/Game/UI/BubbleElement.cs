@@ -1,6 +1,6 @@
 using System.Globalization;
-using Driftwood.Engine.Scene;
-using Driftwood.Engine.Ui;
+using Driftwood.Engine.SceneGraph;
+using Driftwood.Engine.UI;
 using Gameplay.Resources;
 
 namespace UI;

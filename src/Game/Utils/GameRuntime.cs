@@ -16,7 +16,7 @@ public static class GameRuntime
 
     public static IPreferences Preferences => Current.Preferences;
 
-    public static Driftwood.Engine.Scene.Scene Scene => Current.Scene;
+    public static Driftwood.Engine.SceneGraph.Scene Scene => Current.Scene;
 
     public static PlatformServices Services => Current.Services;
 }

@@ -1,6 +1,6 @@
 using Driftwood.Desktop.Services.Ads;
 using Driftwood.Desktop.Tests.Support;
-using Driftwood.Engine.Ui;
+using Driftwood.Engine.UI;
 using Infrastructure;
 using Services.Ads;
 

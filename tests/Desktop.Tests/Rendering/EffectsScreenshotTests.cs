@@ -105,9 +105,9 @@ public sealed class EffectsScreenshotTests : IClassFixture<EffectsScreenshotTest
         {
             XDisplay.Require("The effects screenshot tests");
             string path = _folder.File("effects.png");
-            var scene = new Engine.Scene.Scene(seed: 3) { RethrowCallbackErrors = true };
+            var scene = new Engine.SceneGraph.Scene(seed: 3) { RethrowCallbackErrors = true };
             var showcase = new EffectsShowcase(scene);
-            using (var window = GameWindow.Open(null, new MemoryLog()))
+            using (var window = DesktopWindow.Open(null, new MemoryLog()))
             using (var renderer = new SceneRenderer())
             {
                 Size = new Vector2(window.Width, window.Height);

@@ -2,7 +2,7 @@ using System.Numerics;
 using Driftwood.Engine.Maths;
 using Driftwood.Engine.Particles;
 using Driftwood.Engine.Rendering;
-using Driftwood.Engine.Scene;
+using Driftwood.Engine.SceneGraph;
 
 namespace Driftwood.Desktop.Tests.Rendering;
 

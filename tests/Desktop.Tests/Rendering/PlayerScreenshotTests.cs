@@ -6,7 +6,7 @@ using Driftwood.Desktop.Rendering;
 using Driftwood.Desktop.Services.Ads;
 using Driftwood.Desktop.Startup;
 using Driftwood.Desktop.Tests.Support;
-using Driftwood.Desktop.Ui;
+using Driftwood.Desktop.UI;
 using Driftwood.Desktop.Window;
 using Driftwood.Engine.Input;
 using Driftwood.Engine.Rendering;
@@ -89,9 +89,9 @@ public sealed class PlayerScreenshotTests : IClassFixture<PlayerScreenshotTests.
             string path = _folder.File("player-swimming.png");
             try
             {
-                using var window = GameWindow.Open(null, host.Log);
+                using var window = DesktopWindow.Open(null, host.Log);
                 using var renderer = new SceneRenderer();
-                using var ui = new UiRenderer();
+                using var ui = new UIRenderer();
                 var input = new InputFrame { ScreenSize = new Vector2(window.Width, window.Height), GamepadConnected = true };
                 var scene = host.Scene;
                 void Play(int frames, bool capture = false)

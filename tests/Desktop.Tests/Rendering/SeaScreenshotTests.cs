@@ -4,7 +4,7 @@ using Driftwood.Desktop.Tests.Support;
 using Driftwood.Desktop.Window;
 using Driftwood.Engine.Diagnostics;
 using Driftwood.Engine.Rendering;
-using Driftwood.Engine.Scene;
+using Driftwood.Engine.SceneGraph;
 using Gameplay.Environment;
 using Raylib_cs;
 using EngineColor = Driftwood.Engine.Maths.Color;
@@ -65,7 +65,7 @@ public sealed class SeaScreenshotTests : IClassFixture<SeaScreenshotTests.Shot>
         public Shot()
         {
             XDisplay.Require("The sea screenshot tests");
-            var scene = new Engine.Scene.Scene(seed: 5) { RethrowCallbackErrors = true };
+            var scene = new Engine.SceneGraph.Scene(seed: 5) { RethrowCallbackErrors = true };
             scene.CreateObject("Environment").AddComponent<RenderEnvironment>().FogEnabled = false;
             var sun = scene.CreateObject("Sun");
             sun.Transform.EulerAngles = new Vector3(60f, -30f, 0f);
@@ -79,7 +79,7 @@ public sealed class SeaScreenshotTests : IClassFixture<SeaScreenshotTests.Shot>
             var sand = Plane(scene, "Sand", new Vector3(6f, 0f, 0f), new EngineMaterial(EngineColor.FromHex("#E8D2A0"), ShaderKind.Sand));
 
             string before = _folder.File("before.png"), after = _folder.File("after.png");
-            using (var window = GameWindow.Open(null, new MemoryLog()))
+            using (var window = DesktopWindow.Open(null, new MemoryLog()))
             using (var renderer = new SceneRenderer())
             {
                 Size = new Vector2(window.Width, window.Height);
@@ -131,7 +131,7 @@ public sealed class SeaScreenshotTests : IClassFixture<SeaScreenshotTests.Shot>
 
         public void Dispose() => _folder.Dispose();
 
-        private static EngineMaterial Plane(Engine.Scene.Scene scene, string name, Vector3 position, EngineMaterial material)
+        private static EngineMaterial Plane(Engine.SceneGraph.Scene scene, string name, Vector3 position, EngineMaterial material)
         {
             var plane = scene.CreateObject(name);
             plane.Transform.Position = position;

@@ -3,7 +3,7 @@ using Driftwood.Desktop.Tests.Hosting;
 using Driftwood.Desktop.Tests.Support;
 using Driftwood.Engine.Maths;
 using Gameplay.Build;
-using UI.ResourcesView;
+using global::UI.ResourcesView;
 using static Common.Enums;
 
 namespace Driftwood.Desktop.Tests.Running;
@@ -216,10 +216,10 @@ public sealed class FirstPlayTests : IClassFixture<FirstPlayTests.Session>
             return new Moment(_game.FrameCount, icon.RectTransform.ScreenRect.Center, atlas.GetPixel(sprite.X + sprite.Width / 2, sprite.Y + sprite.Height / 2), "the middle of the wood counter's icon");
         }
 
-        private Moment PanelSheet(UI.Build.BuildPanel panel)
+        private Moment PanelSheet(global::UI.Build.BuildPanel panel)
         {
-            var sheet = panel.Transform.Find("Sheet")!.SceneObject.GetComponent<Driftwood.Engine.Ui.RectTransform>()!.ScreenRect;
-            return new Moment(_game.FrameCount, new System.Numerics.Vector2(sheet.XMin + 8f, sheet.Center.Y), Driftwood.Content.Interface.BuildPanelTemplate.SheetColor, "the build panel's sheet by its left edge");
+            var sheet = panel.Transform.Find("Sheet")!.SceneObject.GetComponent<Driftwood.Engine.UI.RectTransform>()!.ScreenRect;
+            return new Moment(_game.FrameCount, new System.Numerics.Vector2(sheet.XMin + 8f, sheet.Center.Y), Driftwood.Content.UI.BuildPanelTemplate.SheetColor, "the build panel's sheet by its left edge");
         }
 
         private static List<Vector2Int> Tiles(Castaway castaway) => [.. castaway.Raft.Tiles.Keys.OrderBy(c => c.X).ThenBy(c => c.Y)];

@@ -100,7 +100,7 @@ public sealed class ScreenshotTests : IClassFixture<ScreenshotTests.Shot>
             Image = File.Exists(Path) ? PngImage.Load(Path) : throw new InvalidOperationException($"No screenshot was saved: {Run}");
 
             // A camera placed as the level places its own says where the raft's tiles should show.
-            var scene = new Engine.Scene.Scene(seed: 0) { RethrowCallbackErrors = true };
+            var scene = new Engine.SceneGraph.Scene(seed: 0) { RethrowCallbackErrors = true };
             var eye = scene.CreateObject("Camera");
             eye.Transform.Position = RaftLevel.CameraPosition;
             eye.Transform.LookAt(RaftLevel.CameraTarget);

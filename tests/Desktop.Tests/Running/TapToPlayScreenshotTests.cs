@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using Driftwood.Content.Interface;
+using Driftwood.Content.UI;
 using Driftwood.Desktop.Services.Ads;
 using Driftwood.Desktop.Tests.Support;
 using Driftwood.Engine.Maths;

@@ -34,7 +34,7 @@ public class CommandLineTests
             Seed = seed,
             SeedGiven = args.Contains("--seed"),
             DataDir = dataDir,
-            UiGallery = uiGallery,
+            UIGallery = uiGallery,
         };
         Assert.Equal(expected, result.Options);
     }

@@ -3,14 +3,14 @@ using Driftwood.Desktop.Hosting;
 using Driftwood.Engine.Input;
 using Driftwood.Engine.Maths;
 using Driftwood.Engine.Rendering;
-using Driftwood.Engine.Scene;
-using Driftwood.Engine.Ui;
+using Driftwood.Engine.SceneGraph;
+using Driftwood.Engine.UI;
 using Gameplay.Build;
 using Gameplay.Characters;
 using Gameplay.Resources;
 using Gameplay.Spawners;
-using UI.Build;
-using UI.Windows;
+using global::UI.Build;
+using global::UI.Windows;
 using static Common.Enums;
 
 namespace Driftwood.Desktop.Tests.Support;

@@ -6,8 +6,8 @@ using Driftwood.Desktop.Replay;
 using Driftwood.Desktop.Services.Ads;
 using Driftwood.Desktop.Startup;
 using Driftwood.Engine.Input;
-using Driftwood.Engine.Scene;
-using Driftwood.Engine.Ui;
+using Driftwood.Engine.SceneGraph;
+using Driftwood.Engine.UI;
 
 namespace Driftwood.Desktop.Tests.Support;
 

@@ -1,7 +1,7 @@
 using Driftwood.Engine.Animation;
 using Driftwood.Engine.Diagnostics;
 using Driftwood.Engine.Platform;
-using Driftwood.Engine.Scene;
+using Driftwood.Engine.SceneGraph;
 
 namespace Driftwood.Engine.Tests.Animation;
 
@@ -14,7 +14,7 @@ internal sealed class AnimatedModel
     public AnimatedModel(AnimatorController? controller)
     {
         Log = new MemoryLog();
-        Scene = new Engine.Scene.Scene(seed: 1, Log) { RethrowCallbackErrors = true };
+        Scene = new Engine.SceneGraph.Scene(seed: 1, Log) { RethrowCallbackErrors = true };
         Scene.Time.MaximumDeltaTime = 2f;
         Model = Scene.CreateObject("Model");
         Body = Scene.CreateObject("Body", Model.Transform).Transform;
@@ -23,7 +23,7 @@ internal sealed class AnimatedModel
         Animator.Controller = controller;
     }
 
-    public Engine.Scene.Scene Scene { get; }
+    public Engine.SceneGraph.Scene Scene { get; }
 
     public MemoryLog Log { get; }
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Driftwood.Engine.Animation;
-using Driftwood.Engine.Scene;
+using Driftwood.Engine.SceneGraph;
 
 namespace Driftwood.Engine.Tests.Animation;
 
@@ -134,7 +134,7 @@ public class PositionConstraintTests
             Constraint.AddSource(far, 3f);
         }
 
-        public Engine.Scene.Scene Scene { get; }
+        public Engine.SceneGraph.Scene Scene { get; }
 
         public SceneObject Root { get; }
 

@@ -20,7 +20,7 @@ internal sealed class CameraRig
         Brain.DefaultBlend = defaultBlend;
     }
 
-    public Engine.Scene.Scene Scene { get; }
+    public Engine.SceneGraph.Scene Scene { get; }
 
     public Camera Camera { get; }
 

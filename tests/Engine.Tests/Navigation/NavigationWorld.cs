@@ -2,7 +2,7 @@ using System.Numerics;
 using Driftwood.Engine.Diagnostics;
 using Driftwood.Engine.Navigation;
 using Driftwood.Engine.Physics;
-using Driftwood.Engine.Scene;
+using Driftwood.Engine.SceneGraph;
 
 namespace Driftwood.Engine.Tests.Navigation;
 
@@ -15,11 +15,11 @@ public sealed class NavigationWorld
     public const int People = 0;
     public const int Sharks = 1;
 
-    public NavigationWorld() => Scene = new Scene.Scene(seed: 1, Log) { RethrowCallbackErrors = true };
+    public NavigationWorld() => Scene = new Engine.SceneGraph.Scene(seed: 1, Log) { RethrowCallbackErrors = true };
 
     public MemoryLog Log { get; } = new();
 
-    public Scene.Scene Scene { get; }
+    public Engine.SceneGraph.Scene Scene { get; }
 
     public BoxCollider Box(Vector3 centre, Vector3 size, int layer = GroundLayer, string name = "box")
     {

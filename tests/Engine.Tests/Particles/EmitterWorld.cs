@@ -21,7 +21,7 @@ internal sealed class EmitterWorld
         Emitter.Duration = 10f;
     }
 
-    public Engine.Scene.Scene Scene { get; }
+    public Engine.SceneGraph.Scene Scene { get; }
 
     public ParticleEmitter Emitter { get; }
 

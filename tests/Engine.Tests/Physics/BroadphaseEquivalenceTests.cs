@@ -1,7 +1,7 @@
 using System.Numerics;
 using Driftwood.Engine.Maths;
 using Driftwood.Engine.Physics;
-using Driftwood.Engine.Scene;
+using Driftwood.Engine.SceneGraph;
 
 namespace Driftwood.Engine.Tests.Physics;
 
@@ -21,7 +21,7 @@ public class BroadphaseEquivalenceTests
 
         public RandomWorld(ulong seed, bool bruteForce, bool layerTwoMeetsItself)
         {
-            Scene = new Scene.Scene(seed) { RethrowCallbackErrors = true };
+            Scene = new Engine.SceneGraph.Scene(seed) { RethrowCallbackErrors = true };
             Scene.Physics.UseBruteForce = bruteForce;
             Scene.Physics.SetLayerCollision(1, 2, false);
             Scene.Physics.SetLayerCollision(2, 2, layerTwoMeetsItself);
@@ -56,7 +56,7 @@ public class BroadphaseEquivalenceTests
             }
         }
 
-        public Scene.Scene Scene { get; }
+        public Engine.SceneGraph.Scene Scene { get; }
 
         public List<string> Log { get; } = [];
 

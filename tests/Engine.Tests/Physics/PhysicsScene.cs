@@ -1,14 +1,14 @@
 using System.Numerics;
 using Driftwood.Engine.Maths;
 using Driftwood.Engine.Physics;
-using Driftwood.Engine.Scene;
+using Driftwood.Engine.SceneGraph;
 
 namespace Driftwood.Engine.Tests.Physics;
 
 /// <summary>The least world for physics tests: a scene, helpers that place colliders, and one shared contact log.</summary>
 public sealed class PhysicsScene
 {
-    public Scene.Scene Scene { get; } = new(seed: 1) { RethrowCallbackErrors = true };
+    public Engine.SceneGraph.Scene Scene { get; } = new(seed: 1) { RethrowCallbackErrors = true };
 
     public PhysicsWorld World => Scene.Physics;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Driftwood.Engine.Maths;
 using Driftwood.Engine.Physics;
 using Driftwood.Engine.Physics.Geometry;
-using Driftwood.Engine.Scene;
+using Driftwood.Engine.SceneGraph;
 
 namespace Driftwood.Engine.Tests.Physics;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Driftwood.Engine.Maths;
 using Driftwood.Engine.Rendering;
-using Driftwood.Engine.Scene;
+using Driftwood.Engine.SceneGraph;
 
 namespace Driftwood.Engine.Tests.Rendering;
 
@@ -12,7 +12,7 @@ public class CameraTests
     /// <summary>A camera placed up and back, turned and pitched down, in a fresh scene.</summary>
     private static Camera MakeCamera(bool orthographic = false, string tag = Camera.MainCameraTag)
     {
-        var scene = new Scene.Scene(seed: 1) { RethrowCallbackErrors = true };
+        var scene = new Engine.SceneGraph.Scene(seed: 1) { RethrowCallbackErrors = true };
         var obj = scene.CreateObject("Camera");
         obj.Tag = tag;
         obj.Transform.Position = new Vector3(3f, 8f, -12f);
@@ -116,7 +116,7 @@ public class CameraTests
     [InlineData(true)]
     public void WorldRightAppearsRightAndWorldUpAppearsHigh(bool orthographic)
     {
-        var scene = new Scene.Scene(seed: 1) { RethrowCallbackErrors = true };
+        var scene = new Engine.SceneGraph.Scene(seed: 1) { RethrowCallbackErrors = true };
         var camera = scene.CreateObject("Camera").AddComponent<Camera>();
         camera.Orthographic = orthographic;
         var ahead = new Vector3(0f, 0f, 10f);
@@ -134,7 +134,7 @@ public class CameraTests
     [Fact]
     public void SixtyDegreeFieldOfViewReachesTheTopEdgeAtThirtyDegrees()
     {
-        var scene = new Scene.Scene(seed: 1);
+        var scene = new Engine.SceneGraph.Scene(seed: 1);
         var camera = scene.CreateObject("Camera").AddComponent<Camera>();
 
         var top = camera.WorldToScreenPoint(new Vector3(0f, MathF.Tan(30f * Rotations.Deg2Rad) * 10f, 10f), Screen);
@@ -174,7 +174,7 @@ public class CameraTests
     [MemberData(nameof(FrustumPoints))]
     public void FrustumPlanesHoldExactlyWhatTheCameraSees(string where, float x, float y, float z, bool inside)
     {
-        var scene = new Scene.Scene(seed: 1);
+        var scene = new Engine.SceneGraph.Scene(seed: 1);
         var obj = scene.CreateObject("Camera");
         obj.Transform.Position = new Vector3(5f, 1f, 2f);
         obj.Transform.EulerAngles = new Vector3(0f, 90f, 0f);
@@ -196,7 +196,7 @@ public class CameraTests
     [Fact]
     public void MainCameraIsTheTaggedOneElseTheFirstRunning()
     {
-        var scene = new Scene.Scene(seed: 1) { RethrowCallbackErrors = true };
+        var scene = new Engine.SceneGraph.Scene(seed: 1) { RethrowCallbackErrors = true };
         Assert.Null(Camera.Main(scene));
         var plain = scene.CreateObject("Plain").AddComponent<Camera>();
         Assert.Same(plain, Camera.Main(scene));

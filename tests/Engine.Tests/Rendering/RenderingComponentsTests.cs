@@ -9,7 +9,7 @@ public class RenderingComponentsTests
     [Fact]
     public void RendererIsRegisteredOnlyWhileRunning()
     {
-        var scene = new Scene.Scene(seed: 1) { RethrowCallbackErrors = true };
+        var scene = new Engine.SceneGraph.Scene(seed: 1) { RethrowCallbackErrors = true };
         var obj = scene.CreateObject("Box");
         var renderer = obj.AddComponent<MeshRenderer>();
         var registry = scene.Registry<MeshRenderer>();
@@ -29,7 +29,7 @@ public class RenderingComponentsTests
     [Fact]
     public void RendererIsVisibleOnlyWithMeshAndMaterialWhileRunning()
     {
-        var scene = new Scene.Scene(seed: 1) { RethrowCallbackErrors = true };
+        var scene = new Engine.SceneGraph.Scene(seed: 1) { RethrowCallbackErrors = true };
         var renderer = scene.CreateObject("Box").AddComponent<MeshRenderer>();
         Assert.False(renderer.IsVisible);
 
@@ -44,7 +44,7 @@ public class RenderingComponentsTests
     [Fact]
     public void BrightestLightAndFirstEnvironmentAreFoundThroughTheirRegistries()
     {
-        var scene = new Scene.Scene(seed: 1) { RethrowCallbackErrors = true };
+        var scene = new Engine.SceneGraph.Scene(seed: 1) { RethrowCallbackErrors = true };
         Assert.Null(Light.Brightest(scene));
         Assert.Null(RenderEnvironment.Active(scene));
         var dim = scene.CreateObject("Dim").AddComponent<Light>();

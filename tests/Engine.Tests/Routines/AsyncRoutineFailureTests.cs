@@ -1,6 +1,6 @@
 using Driftwood.Engine.Diagnostics;
 using Driftwood.Engine.Routines;
-using Driftwood.Engine.Scene;
+using Driftwood.Engine.SceneGraph;
 
 namespace Driftwood.Engine.Tests.Routines;
 
@@ -8,12 +8,12 @@ namespace Driftwood.Engine.Tests.Routines;
 public class AsyncRoutineFailureTests
 {
     private readonly MemoryLog _log = new();
-    private readonly Engine.Scene.Scene _scene;
+    private readonly Engine.SceneGraph.Scene _scene;
     private readonly Host _host;
 
     public AsyncRoutineFailureTests()
     {
-        _scene = new Engine.Scene.Scene(1, _log);
+        _scene = new Engine.SceneGraph.Scene(1, _log);
         _host = _scene.CreateObject("host").AddComponent<Host>();
     }
 

@@ -1,7 +1,7 @@
 using System.Collections;
 using Driftwood.Engine.Diagnostics;
 using Driftwood.Engine.Routines;
-using Driftwood.Engine.Scene;
+using Driftwood.Engine.SceneGraph;
 
 namespace Driftwood.Engine.Tests.Routines;
 
@@ -202,7 +202,7 @@ public class AsyncRoutineTests
     public void AwaitingAnythingButTheFramesOwnWaitsFailsTheRoutine()
     {
         var log = new MemoryLog();
-        var scene = new Engine.Scene.Scene(1, log);
+        var scene = new Engine.SceneGraph.Scene(1, log);
         var host = scene.CreateObject("host").AddComponent<Host>();
         bool resumed = false;
 

@@ -1,6 +1,6 @@
 using System.Collections;
 using Driftwood.Engine.Routines;
-using Driftwood.Engine.Scene;
+using Driftwood.Engine.SceneGraph;
 
 namespace Driftwood.Engine.Tests.Routines;
 

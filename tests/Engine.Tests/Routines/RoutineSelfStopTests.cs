@@ -1,5 +1,5 @@
 using System.Collections;
-using Driftwood.Engine.Scene;
+using Driftwood.Engine.SceneGraph;
 
 namespace Driftwood.Engine.Tests.Routines;
 

@@ -1,6 +1,6 @@
 using System.Collections;
 using Driftwood.Engine.Routines;
-using Driftwood.Engine.Scene;
+using Driftwood.Engine.SceneGraph;
 
 namespace Driftwood.Engine.Tests.Routines;
 
@@ -183,7 +183,7 @@ public class RoutineTests
     [Fact]
     public void YieldingSomethingUnknownFailsLoudly()
     {
-        var scene = new Engine.Scene.Scene(1);
+        var scene = new Engine.SceneGraph.Scene(1);
         var host = scene.CreateObject("host").AddComponent<Host>();
         host.StartRoutine(Yield(42));
         Assert.Equal(1, scene.CallbackErrorCount);

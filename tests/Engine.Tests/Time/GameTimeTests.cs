@@ -42,7 +42,7 @@ public class GameTimeTests
     public void NegativeFrameIsRefused() =>
         Assert.Throws<ArgumentOutOfRangeException>(() => TestScene.Create().Tick(-0.1f));
 
-    private sealed class FixedCounter : Engine.Scene.Behaviour
+    private sealed class FixedCounter : Engine.SceneGraph.Behaviour
     {
         public int Steps { get; private set; }
         public float LastDelta { get; private set; }

@@ -3,7 +3,7 @@ using Driftwood.Engine.Maths;
 using Driftwood.Engine.Rendering;
 using Driftwood.Engine.Storage;
 using Driftwood.Engine.Tweening;
-using Driftwood.Engine.Ui;
+using Driftwood.Engine.UI;
 
 namespace Driftwood.Engine.Tests.Tweening;
 

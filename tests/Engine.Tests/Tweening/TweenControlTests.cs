@@ -188,7 +188,7 @@ public class TweenControlTests
     public void AFailingCallbackIsReportedAndKillsOnlyItsTween()
     {
         var log = new MemoryLog();
-        var scene = new Driftwood.Engine.Scene.Scene(1, log);
+        var scene = new Driftwood.Engine.SceneGraph.Scene(1, log);
         float good = 0f, bad = 0f;
         scene.Tweens.To(() => bad, v => bad = v, 1f, 1f).OnUpdate(() => throw new InvalidOperationException("boom"));
         scene.Tweens.To(() => good, v => good = v, 1f, 0.5f);

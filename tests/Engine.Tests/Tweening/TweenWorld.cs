@@ -1,10 +1,10 @@
 using System.Numerics;
-using Driftwood.Engine.Scene;
+using Driftwood.Engine.SceneGraph;
 using Driftwood.Engine.Tweening;
 
 namespace Driftwood.Engine.Tests.Tweening;
 
-using Scene = Driftwood.Engine.Scene.Scene;
+using Scene = Driftwood.Engine.SceneGraph.Scene;
 
 /// <summary>
 /// The least world for tween tests: a scene that rethrows callback errors, frames of an exactly

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Driftwood.Engine.Diagnostics;
 using Driftwood.Engine.Maths;
-using Driftwood.Engine.Scene;
+using Driftwood.Engine.SceneGraph;
 using Driftwood.Engine.Tweening;
 
 namespace Driftwood.Engine.Tests.Tweening;

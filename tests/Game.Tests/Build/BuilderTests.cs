@@ -3,7 +3,7 @@ using Common;
 using Driftwood.Engine.Input;
 using Driftwood.Engine.Maths;
 using Driftwood.Engine.Rendering;
-using Driftwood.Engine.Ui;
+using Driftwood.Engine.UI;
 using Gameplay.Build;
 using static Common.Enums;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Common;
 using Driftwood.Engine.Input;
 using Driftwood.Engine.Rendering;
-using Driftwood.Engine.Scene;
+using Driftwood.Engine.SceneGraph;
 using Driftwood.Game.Tests.Common;
 using Driftwood.Game.Tests.Gameplay;
 using Gameplay.Build;

@@ -2,7 +2,7 @@ using System.Numerics;
 using Common;
 using Driftwood.Engine.Maths;
 using Driftwood.Engine.Physics;
-using Driftwood.Engine.Ui;
+using Driftwood.Engine.UI;
 using Gameplay.Build;
 using static Common.Enums;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Driftwood.Engine.Maths;
-using Driftwood.Engine.Scene;
-using Driftwood.Engine.Ui;
+using Driftwood.Engine.SceneGraph;
+using Driftwood.Engine.UI;
 using Gameplay.Characters;
 using Gameplay.Heaps;
 using UI;

@@ -4,8 +4,8 @@ using Driftwood.Engine.Animation;
 using Driftwood.Engine.Input;
 using Driftwood.Engine.Maths;
 using Driftwood.Engine.Rendering;
-using Driftwood.Engine.Scene;
-using Driftwood.Engine.Ui;
+using Driftwood.Engine.SceneGraph;
+using Driftwood.Engine.UI;
 using Driftwood.Game.Tests.Gameplay;
 using Gameplay.Characters;
 using UI.Windows;
@@ -26,7 +26,7 @@ internal sealed class CharacterWorld : IDisposable
 
     public GameWorld World => Sea.World;
 
-    public Engine.Scene.Scene Scene => World.Scene;
+    public Engine.SceneGraph.Scene Scene => World.Scene;
 
     /// <summary>Holds the gamepad stick at <paramref name="stick"/> from the next frame on.</summary>
     public void Stick(Vector2 stick)

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Driftwood.Engine.Physics;
-using Driftwood.Engine.Scene;
+using Driftwood.Engine.SceneGraph;
 using Gameplay.Characters;
 
 namespace Driftwood.Game.Tests.Characters;

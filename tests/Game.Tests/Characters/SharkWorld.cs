@@ -4,7 +4,7 @@ using Driftwood.Content.Scenes;
 using Driftwood.Content.Templates;
 using Driftwood.Engine.Maths;
 using Driftwood.Engine.Physics;
-using Driftwood.Engine.Scene;
+using Driftwood.Engine.SceneGraph;
 using Driftwood.Game.Tests.Build;
 using Gameplay.Build;
 using Gameplay.Characters;

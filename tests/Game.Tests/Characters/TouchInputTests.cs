@@ -1,6 +1,6 @@
 using System.Numerics;
 using Driftwood.Engine.Input;
-using Driftwood.Engine.Ui;
+using Driftwood.Engine.UI;
 using Driftwood.Game.Tests.UI;
 using Gameplay.Characters;
 
@@ -67,7 +67,7 @@ public sealed class TouchInputTests : IDisposable
 [Collection(GameCollection.Name)]
 public sealed class TouchInputTapTests : IDisposable
 {
-    private readonly UiWorld _ui = new();
+    private readonly UIWorld _ui = new();
 
     public void Dispose() => _ui.Dispose();
 

@@ -127,5 +127,5 @@ public sealed class SharedVocabularyTests
     public void TagsAreTheirOwnNames(string tag, string name) => Assert.Equal(name, tag);
 
     [Fact]
-    public void UntaggedMatchesTheEnginesDefaultTag() => Assert.Equal(Engine.Scene.SceneObject.Untagged, Tags.Untagged);
+    public void UntaggedMatchesTheEnginesDefaultTag() => Assert.Equal(Engine.SceneGraph.SceneObject.Untagged, Tags.Untagged);
 }

@@ -1,5 +1,5 @@
 using Common;
-using Driftwood.Engine.Scene;
+using Driftwood.Engine.SceneGraph;
 
 namespace Driftwood.Game.Tests.Common;
 

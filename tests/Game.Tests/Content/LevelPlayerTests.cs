@@ -6,7 +6,7 @@ using Driftwood.Content.Templates;
 using Driftwood.Engine.Cameras;
 using Driftwood.Engine.Physics;
 using Driftwood.Engine.Rendering;
-using Driftwood.Engine.Ui;
+using Driftwood.Engine.UI;
 using Gameplay.Characters;
 using Morvane.Utils;
 

@@ -3,8 +3,8 @@ using Common;
 using Driftwood.Content.Loading;
 using Driftwood.Content.Scenes;
 using Driftwood.Engine.Input;
-using Driftwood.Engine.Scene;
-using Driftwood.Engine.Ui;
+using Driftwood.Engine.SceneGraph;
+using Driftwood.Engine.UI;
 using UI.Buttons;
 using UI.Windows;
 

@@ -1,7 +1,7 @@
 using Driftwood.Content.Templates;
 using Driftwood.Engine.Animation;
 using Driftwood.Engine.Platform;
-using Driftwood.Engine.Scene;
+using Driftwood.Engine.SceneGraph;
 using Gameplay.Characters;
 using Gameplay.Characters.Movements;
 

@@ -6,7 +6,7 @@ using Driftwood.Engine.Platform;
 using Driftwood.Engine.Maths;
 using Driftwood.Engine.Physics;
 using Driftwood.Engine.Rendering;
-using Driftwood.Engine.Scene;
+using Driftwood.Engine.SceneGraph;
 using Gameplay.Build;
 using Gameplay.Environment;
 using Gameplay.Resources;

@@ -21,7 +21,7 @@ public sealed class RaftTemplatesTests : IDisposable
         provider.PrefabData = RaftTemplates.CreatePrefabData();
         var tiles = _world.Scene.CreateObject("Tiles").Transform;
         var places = _world.Scene.CreateObject("Places").Transform;
-        var template = new Driftwood.Engine.Scene.Template<Raft>("Raft", root =>
+        var template = new Driftwood.Engine.SceneGraph.Template<Raft>("Raft", root =>
         {
             var builder = root.AddComponent<Builder>();
             var raft = root.AddComponent<Raft>();

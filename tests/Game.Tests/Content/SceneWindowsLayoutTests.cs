@@ -1,7 +1,7 @@
 using System.Numerics;
-using Driftwood.Content.Interface;
-using Driftwood.Engine.Scene;
-using Driftwood.Engine.Ui;
+using Driftwood.Content.UI;
+using Driftwood.Engine.SceneGraph;
+using Driftwood.Engine.UI;
 using Driftwood.Game.Tests.UI;
 using UI.Buttons;
 

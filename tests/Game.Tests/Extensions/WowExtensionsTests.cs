@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Driftwood.Engine.Maths;
 using Driftwood.Engine.Routines;
-using Driftwood.Engine.Scene;
+using Driftwood.Engine.SceneGraph;
 using Extensions;
 
 namespace Driftwood.Game.Tests.Extensions;

@@ -169,7 +169,7 @@ public sealed class FloatingTests : IDisposable
         Assert.True(foam.IsDestroyed);
     }
 
-    private sealed class TestSpawnArea : Driftwood.Engine.Scene.Behaviour, IParticleSpawnArea
+    private sealed class TestSpawnArea : Driftwood.Engine.SceneGraph.Behaviour, IParticleSpawnArea
     {
     }
 

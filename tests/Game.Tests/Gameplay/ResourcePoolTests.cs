@@ -207,7 +207,7 @@ public sealed class ResourcePoolTests : IDisposable
         Assert.True(item.Data is not null, "The item went back to the pool.");
     }
 
-    private sealed class TestSpawnArea : Driftwood.Engine.Scene.Behaviour, IResourceSpawnArea
+    private sealed class TestSpawnArea : Driftwood.Engine.SceneGraph.Behaviour, IResourceSpawnArea
     {
     }
 

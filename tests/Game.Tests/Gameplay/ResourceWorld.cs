@@ -1,7 +1,7 @@
 using System.Numerics;
 using Driftwood.Engine.Physics;
 using Driftwood.Engine.Rendering;
-using Driftwood.Engine.Scene;
+using Driftwood.Engine.SceneGraph;
 using Gameplay.Environment;
 using Gameplay.Heaps;
 using Gameplay.Resources;

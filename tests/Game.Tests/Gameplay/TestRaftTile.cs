@@ -1,5 +1,5 @@
 using Driftwood.Engine.Physics;
-using Driftwood.Engine.Scene;
+using Driftwood.Engine.SceneGraph;
 using Gameplay.Environment;
 
 namespace Driftwood.Game.Tests.Gameplay;
@@ -7,7 +7,7 @@ namespace Driftwood.Game.Tests.Gameplay;
 /// <summary>A stand-in raft tile: a trigger box that casts the raft's shadow.</summary>
 internal sealed class TestRaftTile : Behaviour, IRaftShadow
 {
-    public static Collider Create(Engine.Scene.Scene scene, string name = "Tile")
+    public static Collider Create(Engine.SceneGraph.Scene scene, string name = "Tile")
     {
         var tile = scene.CreateObject(name);
         tile.AddComponent<TestRaftTile>();

@@ -1,4 +1,4 @@
-using Driftwood.Engine.Scene;
+using Driftwood.Engine.SceneGraph;
 using Infrastructure;
 
 namespace Driftwood.Game.Tests.Infrastructure;

@@ -1,6 +1,6 @@
 using Common;
 using Driftwood.Engine.Platform;
-using Driftwood.Engine.Scene;
+using Driftwood.Engine.SceneGraph;
 using Infrastructure;
 using Services.Analytics;
 

@@ -1,4 +1,4 @@
-using Driftwood.Engine.Ui;
+using Driftwood.Engine.UI;
 using Driftwood.Game.Tests.Infrastructure;
 using Services.Ads;
 

@@ -11,7 +11,7 @@ public sealed class HapticsTests : IDisposable
     public void Dispose() => _world.Dispose();
 
     /// <summary>Asks for the vibrations from inside one frame's update, as gameplay code does.</summary>
-    private sealed class Requester : Driftwood.Engine.Scene.Behaviour
+    private sealed class Requester : Driftwood.Engine.SceneGraph.Behaviour
     {
         public Queue<MyHapticTypes[]> Frames { get; } = new();
 

@@ -138,7 +138,7 @@ public sealed class SoundHandlerTests : IDisposable
         private readonly IDisposable _scope;
 
         public RuntimeOver(IPreferences store) =>
-            _scope = Engine.Runtime.Install(new Engine.Runtime(new Engine.Scene.Scene(1, new MemoryLog()), store));
+            _scope = Engine.Runtime.Install(new Engine.Runtime(new Engine.SceneGraph.Scene(1, new MemoryLog()), store));
 
         public void Dispose() => _scope.Dispose();
     }

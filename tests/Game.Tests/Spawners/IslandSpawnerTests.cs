@@ -1,5 +1,5 @@
 using System.Numerics;
-using Driftwood.Engine.Scene;
+using Driftwood.Engine.SceneGraph;
 using Driftwood.Game.Tests.Build;
 using Gameplay.Environment;
 using Gameplay.Spawners;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Driftwood.Engine.Physics;
-using Driftwood.Engine.Scene;
+using Driftwood.Engine.SceneGraph;
 using Driftwood.Game.Tests.Gameplay;
 using Gameplay.Build;
 using Gameplay.Environment;
@@ -20,7 +20,7 @@ public sealed class ResourceSpawnerTests : IDisposable
 
     public void Dispose() => _sea.Dispose();
 
-    private Engine.Scene.Scene Scene => _sea.World.Scene;
+    private Engine.SceneGraph.Scene Scene => _sea.World.Scene;
 
     private ResourceSpawner Spawner(int startCount = 0, Action<ResourceSpawner>? configure = null) =>
         SpawnerBuild.Create<ResourceSpawner>(Scene, s =>

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Driftwood.Engine.Physics;
-using Driftwood.Engine.Scene;
+using Driftwood.Engine.SceneGraph;
 using Gameplay.Spawners;
 
 namespace Driftwood.Game.Tests.Spawners;
@@ -8,7 +8,7 @@ namespace Driftwood.Game.Tests.Spawners;
 /// <summary>Makes a spawner with its sphere volume, at a world position, with its settings in before it is created.</summary>
 internal static class SpawnerBuild
 {
-    public static T Create<T>(Engine.Scene.Scene scene, Action<T>? configure = null, Vector3 position = default)
+    public static T Create<T>(Engine.SceneGraph.Scene scene, Action<T>? configure = null, Vector3 position = default)
         where T : BaseSpawner, new() =>
         new Template<T>(typeof(T).Name, root =>
         {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Driftwood.Engine.Platform;
-using Driftwood.Engine.Scene;
-using Driftwood.Engine.Ui;
+using Driftwood.Engine.SceneGraph;
+using Driftwood.Engine.UI;
 using UI.Windows;
 
 namespace Driftwood.Game.Tests.UI;
@@ -11,7 +11,7 @@ public sealed class ActionToPlayTests : IDisposable
 {
     private static readonly Vector2 Elsewhere = new(650f, 500f);
 
-    private readonly UiWorld _ui = new();
+    private readonly UIWorld _ui = new();
     private readonly SceneObject _object;
     private readonly ActionToPlay _overlay;
     private int _plays;

@@ -1,4 +1,4 @@
-using Driftwood.Engine.Ui;
+using Driftwood.Engine.UI;
 using Extensions;
 
 namespace Driftwood.Game.Tests.UI;
@@ -6,7 +6,7 @@ namespace Driftwood.Game.Tests.UI;
 [Collection(GameCollection.Name)]
 public sealed class CanvasGroupExtensionTests : IDisposable
 {
-    private readonly UiWorld _ui = new();
+    private readonly UIWorld _ui = new();
     private readonly CanvasGroup _group;
 
     public CanvasGroupExtensionTests() => _group = _ui.Group("Panel", 0f, 0f, 200f, 200f);

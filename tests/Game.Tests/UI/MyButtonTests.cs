@@ -2,8 +2,8 @@ using System.Numerics;
 using Common;
 using Driftwood.Engine.Maths;
 using Driftwood.Engine.Platform;
-using Driftwood.Engine.Scene;
-using Driftwood.Engine.Ui;
+using Driftwood.Engine.SceneGraph;
+using Driftwood.Engine.UI;
 using UI.Buttons;
 
 namespace Driftwood.Game.Tests.UI;
@@ -11,7 +11,7 @@ namespace Driftwood.Game.Tests.UI;
 [Collection(GameCollection.Name)]
 public sealed class MyButtonTests : IDisposable
 {
-    private readonly UiWorld _ui = new();
+    private readonly UIWorld _ui = new();
 
     public void Dispose() => _ui.Dispose();
 

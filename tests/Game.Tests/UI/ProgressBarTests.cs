@@ -1,4 +1,4 @@
-using Driftwood.Engine.Ui;
+using Driftwood.Engine.UI;
 using UI;
 
 namespace Driftwood.Game.Tests.UI;
@@ -6,7 +6,7 @@ namespace Driftwood.Game.Tests.UI;
 [Collection(GameCollection.Name)]
 public sealed class ProgressBarTests : IDisposable
 {
-    private readonly UiWorld _ui = new();
+    private readonly UIWorld _ui = new();
     private readonly ProgressBar _bar;
     private readonly Image _fill;
     private readonly CanvasGroup _group;

@@ -1,5 +1,5 @@
-using Driftwood.Engine.Scene;
-using Driftwood.Engine.Ui;
+using Driftwood.Engine.SceneGraph;
+using Driftwood.Engine.UI;
 using UI.Windows;
 
 namespace Driftwood.Game.Tests.UI;
@@ -7,7 +7,7 @@ namespace Driftwood.Game.Tests.UI;
 [Collection(GameCollection.Name)]
 public sealed class WindowTests : IDisposable
 {
-    private readonly UiWorld _ui = new();
+    private readonly UIWorld _ui = new();
 
     public void Dispose() => _ui.Dispose();
 

@@ -3,11 +3,11 @@ using Gameplay.Build;
 using Driftwood.Content.Loading;
 using System.Numerics;
 using System.Reflection;
-using Driftwood.Content.Interface;
+using Driftwood.Content.UI;
 using Driftwood.Content.Sprites;
 using Driftwood.Engine.Input;
-using Driftwood.Engine.Scene;
-using Driftwood.Engine.Ui;
+using Driftwood.Engine.SceneGraph;
+using Driftwood.Engine.UI;
 using Driftwood.Game.Tests.Infrastructure;
 
 namespace Driftwood.Game.Tests.UI;

@@ -1,9 +1,9 @@
 using System.Globalization;
 using System.Numerics;
-using Driftwood.Content.Interface;
+using Driftwood.Content.UI;
 using Driftwood.Engine.Maths;
-using Driftwood.Engine.Scene;
-using Driftwood.Engine.Ui;
+using Driftwood.Engine.SceneGraph;
+using Driftwood.Engine.UI;
 
 namespace Driftwood.Desktop.Services.Ads;
 
@@ -50,7 +50,7 @@ internal sealed class TestAdOverlay : Behaviour
     public SceneObject FullScreen => _fullScreen!;
 
     /// <summary>Adds the overlay to <paramref name="scene"/> as a root object that survives scene changes.</summary>
-    public static TestAdOverlay Create(Driftwood.Engine.Scene.Scene scene, TestAdsMediation ads)
+    public static TestAdOverlay Create(Driftwood.Engine.SceneGraph.Scene scene, TestAdsMediation ads)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(ads);

@@ -1,8 +1,8 @@
 using System.Numerics;
-using Driftwood.Content.Interface;
+using Driftwood.Content.UI;
 using Driftwood.Engine.Maths;
-using Driftwood.Engine.Scene;
-using Driftwood.Engine.Ui;
+using Driftwood.Engine.SceneGraph;
+using Driftwood.Engine.UI;
 
 namespace Driftwood.Desktop.Services.Review;
 
@@ -33,7 +33,7 @@ internal sealed class ReviewOverlay : Behaviour
     public Button OkButton { get; private set; } = null!;
 
     /// <summary>Adds the overlay to <paramref name="scene"/> as a root object that survives scene changes.</summary>
-    public static ReviewOverlay Create(Driftwood.Engine.Scene.Scene scene, DesktopInAppReview review)
+    public static ReviewOverlay Create(Driftwood.Engine.SceneGraph.Scene scene, DesktopInAppReview review)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(review);

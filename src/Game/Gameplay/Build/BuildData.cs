@@ -1,5 +1,5 @@
 using Driftwood.Engine.Rendering;
-using Driftwood.Engine.Ui;
+using Driftwood.Engine.UI;
 using static Common.Enums;
 
 namespace Gameplay.Build;

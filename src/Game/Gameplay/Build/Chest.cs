@@ -1,7 +1,7 @@
 using System.Numerics;
 using Common;
 using Driftwood.Engine.Rendering;
-using Driftwood.Engine.Scene;
+using Driftwood.Engine.SceneGraph;
 using Driftwood.Engine.Tweening;
 using Gameplay.Heaps;
 using Gameplay.Resources;

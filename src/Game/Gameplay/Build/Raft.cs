@@ -4,7 +4,7 @@ using System.Numerics;
 using Common;
 using Driftwood.Engine.Maths;
 using Driftwood.Engine.Routines;
-using Driftwood.Engine.Scene;
+using Driftwood.Engine.SceneGraph;
 using Driftwood.Engine.Tweening;
 using UI.Build;
 using UI.Windows;

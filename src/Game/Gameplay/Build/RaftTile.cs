@@ -3,7 +3,7 @@ using Common;
 using Driftwood.Engine.Maths;
 using Driftwood.Engine.Navigation;
 using Driftwood.Engine.Routines;
-using Driftwood.Engine.Scene;
+using Driftwood.Engine.SceneGraph;
 using Driftwood.Engine.Tweening;
 using Services.Sound;
 using UI;

@@ -1,5 +1,5 @@
 using Driftwood.Engine.Animation;
-using Driftwood.Engine.Scene;
+using Driftwood.Engine.SceneGraph;
 
 namespace Gameplay.Characters;
 

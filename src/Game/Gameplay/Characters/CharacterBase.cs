@@ -2,7 +2,7 @@ using System.Numerics;
 using Common;
 using Driftwood.Engine.Maths;
 using Driftwood.Engine.Rendering;
-using Driftwood.Engine.Scene;
+using Driftwood.Engine.SceneGraph;
 using Driftwood.Engine.Tweening;
 using Gameplay.Characters.Movements;
 using Gameplay.Heaps;

@@ -3,7 +3,7 @@ using System.Numerics;
 using Common;
 using Driftwood.Engine.Physics;
 using Driftwood.Engine.Routines;
-using Driftwood.Engine.Scene;
+using Driftwood.Engine.SceneGraph;
 using Driftwood.Engine.Tweening;
 using Gameplay.Build;
 using Gameplay.Characters.Movements;

@@ -5,7 +5,7 @@ using Driftwood.Engine.Navigation;
 using Driftwood.Engine.Particles;
 using Driftwood.Engine.Physics;
 using Driftwood.Engine.Routines;
-using Driftwood.Engine.Scene;
+using Driftwood.Engine.SceneGraph;
 using Driftwood.Engine.Tweening;
 using Gameplay.Build;
 using Gameplay.Environment;

@@ -3,7 +3,7 @@ using System.Numerics;
 using Driftwood.Engine.Particles;
 using Driftwood.Engine.Physics;
 using Driftwood.Engine.Routines;
-using Driftwood.Engine.Scene;
+using Driftwood.Engine.SceneGraph;
 using Gameplay.Build;
 using Morvane.Utils;
 using Services.Sound;

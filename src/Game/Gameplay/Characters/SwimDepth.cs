@@ -1,6 +1,6 @@
 using System.Numerics;
 using Driftwood.Engine.Animation;
-using Driftwood.Engine.Scene;
+using Driftwood.Engine.SceneGraph;
 
 namespace Gameplay.Characters;
 

@@ -1,5 +1,5 @@
 using Driftwood.Engine.Navigation;
-using Driftwood.Engine.Scene;
+using Driftwood.Engine.SceneGraph;
 using Gameplay.Build;
 
 namespace Gameplay.Navigation;

@@ -2,7 +2,7 @@ using System.Numerics;
 using Driftwood.Engine.Particles;
 using Driftwood.Engine.Physics;
 using Driftwood.Engine.Rendering;
-using Driftwood.Engine.Scene;
+using Driftwood.Engine.SceneGraph;
 using Driftwood.Engine.Tweening;
 using Gameplay.Environment;
 using Gameplay.Heaps;

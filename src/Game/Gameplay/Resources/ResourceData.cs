@@ -1,6 +1,6 @@
 using static Common.Enums;
 using Driftwood.Engine.Rendering;
-using Driftwood.Engine.Ui;
+using Driftwood.Engine.UI;
 
 namespace Gameplay.Resources;
 

@@ -1,5 +1,5 @@
-using Driftwood.Engine.Scene;
-using Driftwood.Engine.Ui;
+using Driftwood.Engine.SceneGraph;
+using Driftwood.Engine.UI;
 using Utils;
 using static Common.Enums;
 

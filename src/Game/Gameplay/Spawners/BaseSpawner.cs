@@ -3,7 +3,7 @@ using System.Numerics;
 using Driftwood.Engine.Maths;
 using Driftwood.Engine.Physics;
 using Driftwood.Engine.Routines;
-using Driftwood.Engine.Scene;
+using Driftwood.Engine.SceneGraph;
 using Gameplay.Environment;
 using static Common.Enums;
 

@@ -1,5 +1,5 @@
-using Driftwood.Engine.Scene;
-using Driftwood.Engine.Ui;
+using Driftwood.Engine.SceneGraph;
+using Driftwood.Engine.UI;
 using Extensions;
 
 namespace Services.Ads;
@@ -42,5 +42,5 @@ public abstract class InterstitialAdsAlertView : Behaviour
     }
 
     protected CanvasGroup Group =>
-        _canvasGroup ?? throw new InvalidOperationException($"{GetType().Name} on '{Name}' has no {nameof(Driftwood.Engine.Ui.CanvasGroup)}.");
+        _canvasGroup ?? throw new InvalidOperationException($"{GetType().Name} on '{Name}' has no {nameof(Driftwood.Engine.UI.CanvasGroup)}.");
 }

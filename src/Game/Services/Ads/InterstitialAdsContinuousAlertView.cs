@@ -1,8 +1,8 @@
 using System.Collections;
 using System.Globalization;
 using Driftwood.Engine.Routines;
-using Driftwood.Engine.Scene;
-using Driftwood.Engine.Ui;
+using Driftwood.Engine.SceneGraph;
+using Driftwood.Engine.UI;
 using Extensions;
 
 namespace Services.Ads;

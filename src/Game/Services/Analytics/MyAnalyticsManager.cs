@@ -1,6 +1,6 @@
 using System.Globalization;
 using Driftwood.Engine.Platform;
-using Driftwood.Engine.Scene;
+using Driftwood.Engine.SceneGraph;
 using Utils;
 using static Common.Enums;
 

@@ -1,5 +1,5 @@
 using Driftwood.Engine.Platform;
-using Driftwood.Engine.Scene;
+using Driftwood.Engine.SceneGraph;
 using Utils;
 
 namespace Common;

@@ -1,6 +1,6 @@
 using Common;
 using Driftwood.Engine.Audio;
-using Driftwood.Engine.Scene;
+using Driftwood.Engine.SceneGraph;
 using Utils;
 
 namespace Services.Sound;

@@ -1,6 +1,6 @@
 using Common;
-using Driftwood.Engine.Scene;
-using Driftwood.Engine.Ui;
+using Driftwood.Engine.SceneGraph;
+using Driftwood.Engine.UI;
 using Gameplay.Build;
 using Gameplay.Resources;
 using Services.Sound;

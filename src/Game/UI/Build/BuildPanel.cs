@@ -1,9 +1,9 @@
 using System.Collections;
 using System.Numerics;
 using Driftwood.Engine.Routines;
-using Driftwood.Engine.Scene;
+using Driftwood.Engine.SceneGraph;
 using Driftwood.Engine.Tweening;
-using Driftwood.Engine.Ui;
+using Driftwood.Engine.UI;
 using Gameplay.Build;
 using UI.Buttons;
 using static Common.Enums;

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Driftwood.Engine.Maths;
-using Driftwood.Engine.Scene;
-using Driftwood.Engine.Ui;
+using Driftwood.Engine.SceneGraph;
+using Driftwood.Engine.UI;
 
 namespace UI.Build;
 

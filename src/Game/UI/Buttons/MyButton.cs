@@ -1,8 +1,8 @@
 using Common;
 using Driftwood.Engine.Maths;
-using Driftwood.Engine.Scene;
+using Driftwood.Engine.SceneGraph;
 using Driftwood.Engine.Tweening;
-using Driftwood.Engine.Ui;
+using Driftwood.Engine.UI;
 using Services.Sound;
 
 namespace UI.Buttons;

@@ -1,5 +1,5 @@
 using Driftwood.Engine.Tweening;
-using Driftwood.Engine.Ui;
+using Driftwood.Engine.UI;
 using Utils;
 
 namespace UI.Buttons;

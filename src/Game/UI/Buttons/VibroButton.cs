@@ -1,5 +1,5 @@
 using Common;
-using Driftwood.Engine.Ui;
+using Driftwood.Engine.UI;
 
 namespace UI.Buttons;
 

@@ -1,9 +1,9 @@
 using System.Collections;
 using System.Numerics;
 using Common;
-using Driftwood.Engine.Scene;
+using Driftwood.Engine.SceneGraph;
 using Driftwood.Engine.Tweening;
-using Driftwood.Engine.Ui;
+using Driftwood.Engine.UI;
 using Extensions;
 using Gameplay.Resources;
 using Services.Sound;

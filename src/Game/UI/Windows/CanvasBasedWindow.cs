@@ -1,8 +1,8 @@
 using System.Collections;
 using Driftwood.Engine.Routines;
-using Driftwood.Engine.Scene;
+using Driftwood.Engine.SceneGraph;
 using Driftwood.Engine.Tweening;
-using Driftwood.Engine.Ui;
+using Driftwood.Engine.UI;
 
 namespace UI.Windows;
 

@@ -1,6 +1,6 @@
 using System.Globalization;
 using Common;
-using Driftwood.Engine.Ui;
+using Driftwood.Engine.UI;
 using Services.Ads;
 using UI.Buttons;
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Common;
-using Driftwood.Engine.Scene;
-using Driftwood.Engine.Ui;
+using Driftwood.Engine.SceneGraph;
+using Driftwood.Engine.UI;
 using UI.Buttons;
 
 namespace UI.Windows;

@@ -1,5 +1,5 @@
-using Driftwood.Content.Interface;
-using Driftwood.Engine.Ui;
+using Driftwood.Content.UI;
+using Driftwood.Engine.UI;
 using Driftwood.Game.Tests.Infrastructure;
 using Services.RateUs;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
-using Driftwood.Content.Interface;
+using Driftwood.Content.UI;
 using Driftwood.Engine.Input;
-using Driftwood.Engine.Scene;
-using Driftwood.Engine.Ui;
+using Driftwood.Engine.SceneGraph;
+using Driftwood.Engine.UI;
 using Services.RateUs;
 
 namespace Driftwood.Game.Tests.Services.RateUs;

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Common;
-using Driftwood.Content.Interface;
+using Driftwood.Content.UI;
 using Driftwood.Content.Sprites;
 using Driftwood.Engine.Maths;
-using Driftwood.Engine.Ui;
+using Driftwood.Engine.UI;
 using Gameplay.Build;
 using UI.Build;
 using static Common.Enums;
@@ -52,8 +52,8 @@ public sealed class BuildPanelTests : IDisposable
         Assert.Equal(["10 icon.wood"], world.Card(BuildType.Chest).PriceElements.Select(p => $"{p.Price!.Value} {p.Image!.Sprite!.Name}"));
         Assert.Equal(["6 icon.wood", "4 icon.metal"], world.Card(BuildType.Protection).PriceElements.Select(p => $"{p.Price!.Value} {p.Image!.Sprite!.Name}"));
         Assert.Equal(["3 icon.fish"], world.Card(BuildType.Bait).PriceElements.Select(p => $"{p.Price!.Value} {p.Image!.Sprite!.Name}"));
-        Assert.Same(BuildPanelWorld.Atlas[BuildPanelSprites.ActiveTab], world.Panel.Tab1Button!.GetComponent<Driftwood.Engine.Ui.Image>()!.Sprite);
-        Assert.Same(BuildPanelWorld.Atlas[BuildPanelSprites.InactiveTab], world.Panel.Tab2Button!.GetComponent<Driftwood.Engine.Ui.Image>()!.Sprite);
+        Assert.Same(BuildPanelWorld.Atlas[BuildPanelSprites.ActiveTab], world.Panel.Tab1Button!.GetComponent<Driftwood.Engine.UI.Image>()!.Sprite);
+        Assert.Same(BuildPanelWorld.Atlas[BuildPanelSprites.InactiveTab], world.Panel.Tab2Button!.GetComponent<Driftwood.Engine.UI.Image>()!.Sprite);
     }
 
     [Theory]
@@ -190,7 +190,7 @@ public sealed class BuildPanelTests : IDisposable
         Assert.Equal(scrolled, world.Strip.Content.AnchoredPosition.X < before - 10f);
     }
 
-    private sealed class DragRecorder : Driftwood.Engine.Scene.Behaviour, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
+    private sealed class DragRecorder : Driftwood.Engine.SceneGraph.Behaviour, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
     {
         public List<string> Calls { get; } = [];
 
@@ -280,8 +280,8 @@ public sealed class BuildPanelTests : IDisposable
         Assert.Equal(ManyKinds.Reverse().Select(k => k.ToString()), world.CardNames());
         Assert.False(oldChest.IsAlive);
         Assert.Equal(0f, world.Strip.HorizontalNormalizedPosition);
-        Assert.Same(BuildPanelWorld.Atlas[BuildPanelSprites.ActiveTab], world.Panel.Tab2Button!.GetComponent<Driftwood.Engine.Ui.Image>()!.Sprite);
-        Assert.Same(BuildPanelWorld.Atlas[BuildPanelSprites.InactiveTab], world.Panel.Tab1Button!.GetComponent<Driftwood.Engine.Ui.Image>()!.Sprite);
+        Assert.Same(BuildPanelWorld.Atlas[BuildPanelSprites.ActiveTab], world.Panel.Tab2Button!.GetComponent<Driftwood.Engine.UI.Image>()!.Sprite);
+        Assert.Same(BuildPanelWorld.Atlas[BuildPanelSprites.InactiveTab], world.Panel.Tab1Button!.GetComponent<Driftwood.Engine.UI.Image>()!.Sprite);
 
         world.Panel.OpenTabOne();
         world.Tick();

@@ -1,13 +1,13 @@
 using System.Numerics;
 using System.Reflection;
 using Common;
-using Driftwood.Content.Interface;
+using Driftwood.Content.UI;
 using Driftwood.Content.Loading;
 using Driftwood.Content.Sprites;
 using Driftwood.Engine.Input;
 using Driftwood.Engine.Rendering;
-using Driftwood.Engine.Scene;
-using Driftwood.Engine.Ui;
+using Driftwood.Engine.SceneGraph;
+using Driftwood.Engine.UI;
 using Driftwood.Game.Tests.Build;
 using Gameplay.Build;
 using Gameplay.Resources;
@@ -69,7 +69,7 @@ internal sealed class BuildPanelWorld : IDisposable
 
     public GameWorld World => Raft.World;
 
-    public Driftwood.Engine.Scene.Scene Scene => World.Scene;
+    public Driftwood.Engine.SceneGraph.Scene Scene => World.Scene;
 
     public Canvas Canvas { get; }
 

@@ -1,7 +1,7 @@
-using Driftwood.Content.Interface;
+using Driftwood.Content.UI;
 using Driftwood.Content.Loading;
 using Driftwood.Content.Scenes;
-using Driftwood.Engine.Ui;
+using Driftwood.Engine.UI;
 using Services.RateUs;
 using UI.ResourcesView;
 using static Common.Enums;

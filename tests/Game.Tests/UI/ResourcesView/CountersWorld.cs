@@ -2,8 +2,8 @@ using System.Numerics;
 using Common;
 using Driftwood.Engine.Input;
 using Driftwood.Engine.Rendering;
-using Driftwood.Engine.Scene;
-using Driftwood.Engine.Ui;
+using Driftwood.Engine.SceneGraph;
+using Driftwood.Engine.UI;
 using Gameplay.Resources;
 using UI.ResourcesView;
 using static Common.Enums;
@@ -58,7 +58,7 @@ internal sealed class CountersWorld : IDisposable
 
     public GameWorld World { get; } = new();
 
-    public Driftwood.Engine.Scene.Scene Scene => World.Scene;
+    public Driftwood.Engine.SceneGraph.Scene Scene => World.Scene;
 
     public Canvas Canvas { get; }
 

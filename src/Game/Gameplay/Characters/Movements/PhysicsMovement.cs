@@ -2,7 +2,7 @@ using System.Numerics;
 using Driftwood.Engine.Animation;
 using Driftwood.Engine.Maths;
 using Driftwood.Engine.Physics;
-using Driftwood.Engine.Scene;
+using Driftwood.Engine.SceneGraph;
 
 namespace Gameplay.Characters.Movements;
 

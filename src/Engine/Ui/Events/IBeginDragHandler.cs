@@ -1,7 +1,0 @@
-namespace Driftwood.Engine.Ui;
-
-/// <summary>Told once when a pressed pointer has moved past the drag threshold.</summary>
-public interface IBeginDragHandler
-{
-    void OnBeginDrag(PointerEventData eventData);
-}

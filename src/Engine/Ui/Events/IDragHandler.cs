@@ -1,7 +1,0 @@
-namespace Driftwood.Engine.Ui;
-
-/// <summary>Told on every move of a dragging pointer, starting with the move that began the drag.</summary>
-public interface IDragHandler
-{
-    void OnDrag(PointerEventData eventData);
-}

@@ -1,7 +1,0 @@
-namespace Driftwood.Engine.Ui;
-
-/// <summary>Told when a dragging pointer comes up or is lost.</summary>
-public interface IEndDragHandler
-{
-    void OnEndDrag(PointerEventData eventData);
-}

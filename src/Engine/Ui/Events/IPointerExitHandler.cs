@@ -1,7 +1,0 @@
-namespace Driftwood.Engine.Ui;
-
-/// <summary>Told when a pointer leaves this object and everything below it.</summary>
-public interface IPointerExitHandler
-{
-    void OnPointerExit(PointerEventData eventData);
-}

@@ -1,7 +1,0 @@
-namespace Driftwood.Engine.Ui;
-
-/// <summary>Places the element's active children in a row, left to right (see <see cref="LayoutGroup"/>).</summary>
-public sealed class HorizontalLayoutGroup : LayoutGroup
-{
-    private protected override bool Horizontal => true;
-}
