@@ -12,6 +12,8 @@ public class Vector2IntDataValueSavable
     private readonly string _saveKey;
     private Vector2Int _value;
     private bool _isLoaded;
+    private string? _xKey;
+    private string? _yKey;
 
     public Vector2IntDataValueSavable(string saveKey)
     {
@@ -31,9 +33,10 @@ public class Vector2IntDataValueSavable
         set => _value = value;
     }
 
-    private string XKey => Constants.SavableValuePrefix.VECTOR2_INT_X_DATA_VALUE + _saveKey;
+    // Made once, so saving the same object again makes no garbage.
+    private string XKey => _xKey ??= Constants.SavableValuePrefix.VECTOR2_INT_X_DATA_VALUE + _saveKey;
 
-    private string YKey => Constants.SavableValuePrefix.VECTOR2_INT_Y_DATA_VALUE + _saveKey;
+    private string YKey => _yKey ??= Constants.SavableValuePrefix.VECTOR2_INT_Y_DATA_VALUE + _saveKey;
 
     public void Load()
     {

@@ -23,6 +23,8 @@ public sealed class GameStaticsTests
         ["Shark.s_letGoWait"] = "a wait of a fixed length, never written",
         ["Shark.s_getDepth"] = "a static lambda that reads an agent's depth, holds nothing",
         ["Shark.s_setDepth"] = "a static lambda that sets an agent's depth, holds nothing",
+        ["Statistics.s_storeKeys"] = "store keys made from the game's fixed counter names, the same in every run",
+        ["MyAnalyticsManager.s_countEventDesignNames"] = "report names made from the game's fixed counter names, the same in every run",
     };
 
     [Fact]
