@@ -9,16 +9,14 @@ namespace Common;
 /// </summary>
 public class Vector2IntDataValueSavable
 {
-    private readonly string _saveKey;
     private Vector2Int _value;
     private bool _isLoaded;
-    private string? _xKey;
-    private string? _yKey;
 
     public Vector2IntDataValueSavable(string saveKey)
     {
         ArgumentNullException.ThrowIfNull(saveKey);
-        _saveKey = saveKey;
+        XKey = Constants.SavableValuePrefix.VECTOR2_INT_X_DATA_VALUE + saveKey;
+        YKey = Constants.SavableValuePrefix.VECTOR2_INT_Y_DATA_VALUE + saveKey;
     }
 
     /// <summary>Reading loads the pair if it is not loaded; writing only changes the cache.</summary>
@@ -34,9 +32,9 @@ public class Vector2IntDataValueSavable
     }
 
     // Made once, so saving the same object again makes no garbage.
-    private string XKey => _xKey ??= Constants.SavableValuePrefix.VECTOR2_INT_X_DATA_VALUE + _saveKey;
+    private string XKey { get; }
 
-    private string YKey => _yKey ??= Constants.SavableValuePrefix.VECTOR2_INT_Y_DATA_VALUE + _saveKey;
+    private string YKey { get; }
 
     public void Load()
     {

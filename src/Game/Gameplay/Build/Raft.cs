@@ -38,6 +38,11 @@ public class Raft : Behaviour, ISavable
     private readonly IntDataValueSavable _tileCount = new(Constants.SavePrefix.TILE_COUNT);
     private readonly List<TileRecord> _records = [];
 
+    // Made once: taking a tile's listener off with a fresh delegate would make garbage at every break.
+    private readonly Action<RaftTile, bool> _destroyTile;
+
+    public Raft() => _destroyTile = DestroyTile;
+
     /// <summary>After the player has built something (the new tile).</summary>
     public static event Action<RaftTile>? OnTileAdded;
 
@@ -180,7 +185,7 @@ public class Raft : Behaviour, ISavable
         _tiles.Add(coords, tile);
         UpdateTileToAttack();
         UpdateTileToFishing();
-        tile.OnDestroy += DestroyTile;
+        tile.OnDestroy += _destroyTile;
         CountBuild(data.Type);
         SaveObjectData();
         UpdateTileToBuild();
@@ -195,7 +200,7 @@ public class Raft : Behaviour, ISavable
     public void DestroyTile(RaftTile tile, bool byShark)
     {
         ArgumentNullException.ThrowIfNull(tile);
-        tile.OnDestroy -= DestroyTile;
+        tile.OnDestroy -= _destroyTile;
         _tiles.Remove(tile.Coords);
         if (byShark)
             OnTileDestroyed?.Invoke(GetNearestTile(tile.Coords, BuildType.None, BuildType.Protection));
@@ -368,7 +373,7 @@ public class Raft : Behaviour, ISavable
             var tile = builder.BuildTile(coords, type, destroyable, true);
             _tiles.Add(coords, tile);
             if (destroyable)
-                tile.OnDestroy += DestroyTile;
+                tile.OnDestroy += _destroyTile;
             if (type != BuildType.None)
                 builder.Build(tile, type, destroyable, true);
             tile.Transform.LocalEulerAngles = new Vector3(0f, angle, 0f);

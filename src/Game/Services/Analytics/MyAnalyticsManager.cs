@@ -132,7 +132,11 @@ public class MyAnalyticsManager : Behaviour
         try
         {
             var line = buffer.AsSpan();
-            line.TryWrite(CultureInfo.InvariantCulture, $"{CountsLinePrefix}{countEventName} - {count}", out int length);
+            int length = Append(line, 0, CountsLinePrefix);
+            length = Append(line, length, countEventName);
+            length = Append(line, length, " - ");
+            count.TryFormat(line[length..], out int digits, provider: CultureInfo.InvariantCulture);
+            length += digits;
             GameLog.Info(line[..length]);
         }
         finally
@@ -233,6 +237,12 @@ public class MyAnalyticsManager : Behaviour
                 GameLog.Warning($"Analytics - the analytics service failed ({e.GetType().Name}: {e.Message}); the game goes on without its reports.");
             _serviceFailed = true;
         }
+    }
+
+    private static int Append(Span<char> line, int at, string text)
+    {
+        text.CopyTo(line[at..]);
+        return at + text.Length;
     }
 
     private static string CountEventDesignName(string countEventName)
