@@ -7,6 +7,7 @@ using Driftwood.Content.Levels;
 using Driftwood.Content.Loading;
 using Driftwood.Content.Scenes;
 using Driftwood.Engine;
+using Driftwood.Engine.Diagnostics;
 using Driftwood.Engine.Input;
 using Driftwood.Engine.SceneGraph;
 using Driftwood.Engine.Storage;
@@ -162,6 +163,7 @@ public sealed class LevelScenario : IScenario
         ];
 
         private readonly Scene _scene;
+        private readonly DevLog _log = new();
         private readonly IDisposable _runtime;
         private readonly Runtime _world;
         private readonly DiscardingAudioSink _sound = new();
@@ -171,7 +173,10 @@ public sealed class LevelScenario : IScenario
         public LevelRun(int extraItems)
         {
             GameStatics.Reset();
-            _scene = new Scene(seed: 1);
+            // The log writes its lines out as the desktop's does (here to nowhere) rather than
+            // keeping them all in memory as a test's log does.
+            _log.AddWriter(TextWriter.Null);
+            _scene = new Scene(seed: 1, log: _log);
             var store = new MemoryPreferences();
             SaveRaft(store);
             _world = new Runtime(_scene, store);
@@ -207,7 +212,11 @@ public sealed class LevelScenario : IScenario
             _world.Audio.Pump(_sound);
         }
 
-        public void Dispose() => _runtime.Dispose();
+        public void Dispose()
+        {
+            _runtime.Dispose();
+            _log.Dispose();
+        }
 
         /// <summary>Writes the raft as the game saves it: per record its cell, kind and whether a shark may break it.</summary>
         private static void SaveRaft(MemoryPreferences store)

@@ -25,16 +25,19 @@ public sealed class DevLog : IDevLog, IDisposable
             _owned.Add(writer);
     }
 
-    public void Write(LogLevel level, string message)
+    public void Write(LogLevel level, string message) => Write(level, message.AsSpan());
+
+    /// <summary>Writes the line straight from <paramref name="message"/> to the writers: no string is made for it.</summary>
+    public void Write(LogLevel level, ReadOnlySpan<char> message)
     {
         if (level < MinimumLevel)
             return;
-        if (WriteToAll(level, Format(level, message)) is { } failure)
-            WriteToAll(LogLevel.Warning, Format(LogLevel.Warning, $"A log output failed and is no longer written ({failure.Message})."));
+        if (WriteToAll(level, message) is { } failure)
+            WriteToAll(LogLevel.Warning, $"A log output failed and is no longer written ({failure.Message}).");
     }
 
     /// <summary>Writes the line to every writer that takes its level; returns the first failure, after dropping each writer that failed.</summary>
-    private Exception? WriteToAll(LogLevel level, string line)
+    private Exception? WriteToAll(LogLevel level, ReadOnlySpan<char> message)
     {
         Exception? failure = null;
         for (int i = _writers.Count - 1; i >= 0; i--)
@@ -44,7 +47,8 @@ public sealed class DevLog : IDevLog, IDisposable
                 continue;
             try
             {
-                writer.WriteLine(line);
+                writer.Write(Tag(level));
+                writer.WriteLine(message);
                 writer.Flush();
             }
             catch (Exception e) when (IsWriteFailure(e))
@@ -58,13 +62,13 @@ public sealed class DevLog : IDevLog, IDisposable
         return failure;
     }
 
-    /// <summary>The shape of one line: the message as it is, with a level tag for anything but Info.</summary>
-    public static string Format(LogLevel level, string message) => level switch
+    /// <summary>What goes before the message on a line: a level tag for anything but Info.</summary>
+    private static string Tag(LogLevel level) => level switch
     {
-        LogLevel.Info => message,
-        LogLevel.Debug => "[debug] " + message,
-        LogLevel.Warning => "[warning] " + message,
-        _ => "[error] " + message,
+        LogLevel.Info => string.Empty,
+        LogLevel.Debug => "[debug] ",
+        LogLevel.Warning => "[warning] ",
+        _ => "[error] ",
     };
 
     public void Dispose()

@@ -16,4 +16,10 @@ public enum LogLevel
 public interface IDevLog
 {
     void Write(LogLevel level, string message);
+
+    /// <summary>
+    /// Writes a line given as characters, for lines built in a buffer where making a string would be
+    /// garbage; a log that keeps its lines as strings makes one here.
+    /// </summary>
+    void Write(LogLevel level, ReadOnlySpan<char> message) => Write(level, message.ToString());
 }

@@ -9,6 +9,8 @@ namespace Common;
 /// </summary>
 public static class Statistics
 {
+    private static readonly Dictionary<string, string> s_storeKeys = new(StringComparer.Ordinal);
+
     /// <summary>The player level shown to the player; 1 on a fresh install.</summary>
     public static int PlayerLevel
     {
@@ -42,14 +44,10 @@ public static class Statistics
     }
 
     /// <summary>Saves an int under "IntDataValue " + <paramref name="key"/> (not flushed).</summary>
-    public static void SetValue(string key, int value)
-    {
-        var saved = new IntDataValueSavable(key) { Value = value };
-        saved.Save();
-    }
+    public static void SetValue(string key, int value) => GameRuntime.Preferences.SetInt(StoreKey(key), value);
 
     /// <summary>The int under "IntDataValue " + <paramref name="key"/>; 0 when never saved.</summary>
-    public static int GetValue(string key) => new IntDataValueSavable(key).Value;
+    public static int GetValue(string key) => GameRuntime.Preferences.GetInt(StoreKey(key), 0);
 
     /// <summary>Adds one to the saved counter <paramref name="countKey"/> and reports the new count.</summary>
     public static void SendAnalyticsEvent(string countKey)
@@ -57,6 +55,19 @@ public static class Statistics
         int count = GetValue(countKey) + 1;
         SetValue(countKey, count);
         MyAnalyticsManager.CountEvent(countKey, count);
+    }
+
+    // Counters are counted while playing (a tile broken, a bite): their store keys are made once per
+    // name, so counting makes no garbage. The names are the game's own fixed set.
+    private static string StoreKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (!s_storeKeys.TryGetValue(key, out var storeKey))
+        {
+            storeKey = Constants.SavableValuePrefix.INT_DATA_VALUE + key;
+            s_storeKeys.Add(key, storeKey);
+        }
+        return storeKey;
     }
 
     // A flag is set only by a stored 1; any other number reads as false.

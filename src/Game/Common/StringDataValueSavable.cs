@@ -9,9 +9,11 @@ public class StringDataValueSavable : DataValueSavable<string>
     public StringDataValueSavable(string saveKey)
         : base(saveKey, string.Empty)
     {
+        StoreKey = Constants.SavableValuePrefix.STRING_DATA_VALUE + saveKey;
     }
 
-    private string StoreKey => Constants.SavableValuePrefix.STRING_DATA_VALUE + SaveKey;
+    // Made once, so saving the same object again makes no garbage.
+    private string StoreKey { get; }
 
     public override void Load()
     {

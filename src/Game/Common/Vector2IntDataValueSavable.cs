@@ -9,14 +9,14 @@ namespace Common;
 /// </summary>
 public class Vector2IntDataValueSavable
 {
-    private readonly string _saveKey;
     private Vector2Int _value;
     private bool _isLoaded;
 
     public Vector2IntDataValueSavable(string saveKey)
     {
         ArgumentNullException.ThrowIfNull(saveKey);
-        _saveKey = saveKey;
+        XKey = Constants.SavableValuePrefix.VECTOR2_INT_X_DATA_VALUE + saveKey;
+        YKey = Constants.SavableValuePrefix.VECTOR2_INT_Y_DATA_VALUE + saveKey;
     }
 
     /// <summary>Reading loads the pair if it is not loaded; writing only changes the cache.</summary>
@@ -31,9 +31,10 @@ public class Vector2IntDataValueSavable
         set => _value = value;
     }
 
-    private string XKey => Constants.SavableValuePrefix.VECTOR2_INT_X_DATA_VALUE + _saveKey;
+    // Made once, so saving the same object again makes no garbage.
+    private string XKey { get; }
 
-    private string YKey => Constants.SavableValuePrefix.VECTOR2_INT_Y_DATA_VALUE + _saveKey;
+    private string YKey { get; }
 
     public void Load()
     {

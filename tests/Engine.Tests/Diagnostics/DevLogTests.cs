@@ -19,6 +19,35 @@ public class DevLogTests
         Assert.Equal(expected + Environment.NewLine, writer.ToString());
     }
 
+    [Theory]
+    [InlineData(LogLevel.Info, "Analytics - Counts: SharkBiteCount - 3", "Analytics - Counts: SharkBiteCount - 3")]
+    [InlineData(LogLevel.Warning, "careful", "[warning] careful")]
+    public void ALineGivenAsCharactersIsWrittenLikeTheSameString(LogLevel level, string message, string expected)
+    {
+        var writer = new StringWriter();
+        var log = new DevLog();
+        log.AddWriter(writer);
+        log.Write(level, message.AsSpan());
+        Assert.Equal(expected + Environment.NewLine, writer.ToString());
+    }
+
+    [Fact]
+    public void WritingALineGivenAsCharactersMakesNoGarbageOnceWarm()
+    {
+        using var log = new DevLog();
+        log.AddWriter(new StreamWriter(Stream.Null), owned: true);
+        Span<char> line = ['a', ' ', 'c', 'o', 'u', 'n', 't', ' ', '7'];
+        for (int i = 0; i < 10; i++)
+            log.Write(LogLevel.Warning, line);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++)
+            log.Write(LogLevel.Warning, line);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+    }
+
     [Fact]
     public void LinesBelowTheMinimumLevelAreDropped()
     {

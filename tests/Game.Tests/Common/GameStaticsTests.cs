@@ -21,6 +21,8 @@ public sealed class GameStaticsTests
         ["SoundHandler.Loudness"] = "the fixed loudness of each sound beside the others, never written",
         ["Shark.s_getDepth"] = "a static lambda that reads an agent's depth, holds nothing",
         ["Shark.s_setDepth"] = "a static lambda that sets an agent's depth, holds nothing",
+        ["Statistics.s_storeKeys"] = "store keys made from the game's fixed counter names, the same in every run",
+        ["MyAnalyticsManager.s_countEventDesignNames"] = "report names made from the game's fixed counter names, the same in every run",
     };
 
     [Fact]

@@ -34,6 +34,15 @@ public class Raft : Behaviour, ISavable
     private int _tileToBuildCount;
     private BuildData? _selectedBuildData;
 
+    // The saved count and one record per place in the saved list, kept to be written again.
+    private readonly IntDataValueSavable _tileCount = new(Constants.SavePrefix.TILE_COUNT);
+    private readonly List<TileRecord> _records = [];
+
+    // Made once: taking a tile's listener off with a fresh delegate would make garbage at every break.
+    private readonly Action<RaftTile, bool> _destroyTile;
+
+    public Raft() => _destroyTile = DestroyTile;
+
     /// <summary>After the player has built something (the new tile).</summary>
     public static event Action<RaftTile>? OnTileAdded;
 
@@ -176,7 +185,7 @@ public class Raft : Behaviour, ISavable
         _tiles.Add(coords, tile);
         UpdateTileToAttack();
         UpdateTileToFishing();
-        tile.OnDestroy += DestroyTile;
+        tile.OnDestroy += _destroyTile;
         CountBuild(data.Type);
         SaveObjectData();
         UpdateTileToBuild();
@@ -191,7 +200,7 @@ public class Raft : Behaviour, ISavable
     public void DestroyTile(RaftTile tile, bool byShark)
     {
         ArgumentNullException.ThrowIfNull(tile);
-        tile.OnDestroy -= DestroyTile;
+        tile.OnDestroy -= _destroyTile;
         _tiles.Remove(tile.Coords);
         if (byShark)
             OnTileDestroyed?.Invoke(GetNearestTile(tile.Coords, BuildType.None, BuildType.Protection));
@@ -266,18 +275,11 @@ public class Raft : Behaviour, ISavable
     /// <summary>Writes the tile count and one record per tile, in map order.</summary>
     public void SaveObjectData()
     {
-        Save(new IntDataValueSavable(Constants.SavePrefix.TILE_COUNT), _tiles.Count);
+        _tileCount.Value = _tiles.Count;
+        _tileCount.Save();
         int index = 0;
         foreach (var tile in _tiles.Values)
-        {
-            string key = RecordKey(index++);
-            var coords = new Vector2IntDataValueSavable(key) { Value = tile.Coords };
-            coords.Save();
-            Save(new BoolDataValueSavable(key), tile.Destroyable);
-            Save(new IntDataValueSavable(key), tile.HasAssistant ? 1 : -1);
-            Save(new StringDataValueSavable(key), tile.Type.ToString());
-            Save(new FloatDataValueSavable(key), tile.Transform.LocalEulerAngles.Y);
-        }
+            RecordAt(index++).Save(tile);
     }
 
     /// <summary>
@@ -354,7 +356,7 @@ public class Raft : Behaviour, ISavable
         int skipped = 0;
         for (int i = 0; i < count; i++)
         {
-            string key = RecordKey(i);
+            string key = TileRecord.KeyOf(i);
             var coords = new Vector2IntDataValueSavable(key).Value;
             bool destroyable = new BoolDataValueSavable(key).Value;
             string typeName = new StringDataValueSavable(key).Value;
@@ -371,11 +373,14 @@ public class Raft : Behaviour, ISavable
             var tile = builder.BuildTile(coords, type, destroyable, true);
             _tiles.Add(coords, tile);
             if (destroyable)
-                tile.OnDestroy += DestroyTile;
+                tile.OnDestroy += _destroyTile;
             if (type != BuildType.None)
                 builder.Build(tile, type, destroyable, true);
             tile.Transform.LocalEulerAngles = new Vector3(0f, angle, 0f);
         }
+        // The records the next save writes are made now, not in the frame of the first change.
+        if (_tiles.Count > 0)
+            RecordAt(_tiles.Count - 1);
         return skipped;
     }
 
@@ -583,13 +588,12 @@ public class Raft : Behaviour, ISavable
             Statistics.SendAnalyticsEvent(counter);
     }
 
-    private static string RecordKey(int index) =>
-        string.Format(CultureInfo.InvariantCulture, "{0}_{1}", Constants.SavePrefix.TILE, index);
-
-    private static void Save<T>(DataValueSavable<T> saved, T value)
+    // Made once per place in the saved list, and kept for the saves to come.
+    private TileRecord RecordAt(int index)
     {
-        saved.Value = value;
-        saved.Save();
+        while (_records.Count <= index)
+            _records.Add(new TileRecord(_records.Count));
+        return _records[index];
     }
 
     private Builder RequireBuilder() => Builder ?? throw new InvalidOperationException($"{nameof(Raft)} on {SceneObject.Name} has no {nameof(Builder)}.");

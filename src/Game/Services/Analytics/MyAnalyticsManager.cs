@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using Driftwood.Engine.Platform;
 using Driftwood.Engine.SceneGraph;
@@ -19,6 +20,13 @@ public class MyAnalyticsManager : Behaviour
     private const string LevelIncrementalNumberKey = "Analytics_LevelIncrementalNumber";
     private const string LevelPreviousNumberKey = "Analytics_LevelPreviousNumber";
     private const string SessionCounterKey = "Analytics_SessionCounter";
+
+    private const string CountsLinePrefix = "Analytics - Counts: ";
+    // " - " and the longest int, "-2147483648".
+    private const int CountsLineNumberRoom = 3 + 11;
+
+    // Each counter's name as the analytics service takes it, made once per counter.
+    private static readonly Dictionary<string, string> s_countEventDesignNames = new(StringComparer.Ordinal);
 
     private static MyAnalyticsManager? _instance;
     private static int _totalLevelStartCounter;
@@ -117,8 +125,25 @@ public class MyAnalyticsManager : Behaviour
     /// <summary>Reports a counter and its new count.</summary>
     public static void CountEvent(string countEventName, int count)
     {
-        GameLog.Info(string.Format(CultureInfo.InvariantCulture, "Analytics - Counts: {0} - {1}", countEventName, count));
-        Report(service => service.DesignEvent("funnel:counts:" + countEventName, count));
+        ArgumentNullException.ThrowIfNull(countEventName);
+        // Counters are counted while playing (a tile broken, a bite), so this makes no garbage: the
+        // line is built in a pooled buffer and each counter's event name is made once.
+        var buffer = ArrayPool<char>.Shared.Rent(CountsLinePrefix.Length + countEventName.Length + CountsLineNumberRoom);
+        try
+        {
+            var line = buffer.AsSpan();
+            int length = Append(line, 0, CountsLinePrefix);
+            length = Append(line, length, countEventName);
+            length = Append(line, length, " - ");
+            count.TryFormat(line[length..], out int digits, provider: CultureInfo.InvariantCulture);
+            length += digits;
+            GameLog.Info(line[..length]);
+        }
+        finally
+        {
+            ArrayPool<char>.Shared.Return(buffer);
+        }
+        Report((Name: CountEventDesignName(countEventName), Count: count), static (service, counted) => service.DesignEvent(counted.Name, counted.Count));
     }
 
     /// <summary>Logs an advertisement event; the result is not reported.</summary>
@@ -197,11 +222,14 @@ public class MyAnalyticsManager : Behaviour
 
     // The analytics service is outside the game: whatever goes wrong in it, the game goes on exactly
     // as if the report had been taken. Its first failure is logged; later ones would only repeat it.
-    private static void Report(Action<IGameAnalytics> report)
+    private static void Report(Action<IGameAnalytics> report) => Report(report, static (service, send) => send(service));
+
+    // The form with the report's values passed along, so a static lambda serves and no closure is made.
+    private static void Report<TState>(TState state, Action<IGameAnalytics, TState> report)
     {
         try
         {
-            report(GameRuntime.Services.Analytics);
+            report(GameRuntime.Services.Analytics, state);
         }
         catch (Exception e)
         {
@@ -209,6 +237,22 @@ public class MyAnalyticsManager : Behaviour
                 GameLog.Warning($"Analytics - the analytics service failed ({e.GetType().Name}: {e.Message}); the game goes on without its reports.");
             _serviceFailed = true;
         }
+    }
+
+    private static int Append(Span<char> line, int at, string text)
+    {
+        text.CopyTo(line[at..]);
+        return at + text.Length;
+    }
+
+    private static string CountEventDesignName(string countEventName)
+    {
+        if (!s_countEventDesignNames.TryGetValue(countEventName, out var name))
+        {
+            name = "funnel:counts:" + countEventName;
+            s_countEventDesignNames.Add(countEventName, name);
+        }
+        return name;
     }
 
     private static string LevelProgression => "Level " + _levelIncrementalNumber;
