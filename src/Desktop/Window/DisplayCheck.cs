@@ -8,6 +8,10 @@ namespace Driftwood.Desktop.Window;
 /// </summary>
 internal static unsafe class DisplayCheck
 {
+    // Loaded once and never unloaded: the X library leaves per-thread clean-up behind in the
+    // threads that used it, and unloading it under them crashes the process when they end.
+    private static readonly Lazy<IntPtr> s_x11 = new(() => NativeLibrary.TryLoad("libX11.so.6", out var handle) ? handle : IntPtr.Zero);
+
     /// <summary>
     /// Why no window can be opened here, or null when it can (or cannot be told in advance). With
     /// <paramref name="withOpenGl"/> the display is also asked for the OpenGL the window needs
@@ -20,27 +24,21 @@ internal static unsafe class DisplayCheck
         string display = Environment.GetEnvironmentVariable("DISPLAY") ?? "";
         if (display.Length == 0)
             return "no window can be opened: DISPLAY is not set (run with --headless, or under an X server such as xvfb-run)";
-        if (!NativeLibrary.TryLoad("libX11.so.6", out var x11))
+        IntPtr x11 = s_x11.Value;
+        if (x11 == IntPtr.Zero)
             return "no window can be opened: the X11 library libX11.so.6 is missing";
+        var open = (delegate* unmanaged<byte*, IntPtr>)NativeLibrary.GetExport(x11, "XOpenDisplay");
+        var close = (delegate* unmanaged<IntPtr, int>)NativeLibrary.GetExport(x11, "XCloseDisplay");
+        IntPtr connection = open(null);
+        if (connection == IntPtr.Zero)
+            return $"no window can be opened: the X display '{display}' does not answer";
         try
         {
-            var open = (delegate* unmanaged<byte*, IntPtr>)NativeLibrary.GetExport(x11, "XOpenDisplay");
-            var close = (delegate* unmanaged<IntPtr, int>)NativeLibrary.GetExport(x11, "XCloseDisplay");
-            IntPtr connection = open(null);
-            if (connection == IntPtr.Zero)
-                return $"no window can be opened: the X display '{display}' does not answer";
-            try
-            {
-                return withOpenGl ? GlxContextCheck.Problem(x11, connection, display) : null;
-            }
-            finally
-            {
-                close(connection);
-            }
+            return withOpenGl ? GlxContextCheck.Problem(x11, connection, display) : null;
         }
         finally
         {
-            NativeLibrary.Free(x11);
+            close(connection);
         }
     }
 }
