@@ -1,13 +1,7 @@
 using System.Numerics;
 using Common;
-using Driftwood.Content.Loading;
-using Driftwood.Content.Scenes;
-using Driftwood.Content.Sounds;
 using Driftwood.Content.Templates;
-using Driftwood.Engine.Animation;
-using Driftwood.Engine.Input;
 using Driftwood.Engine.Maths;
-using Driftwood.Engine.Rendering;
 using Gameplay.Build;
 using Gameplay.Characters;
 using Gameplay.Environment;
