@@ -58,7 +58,7 @@ internal sealed class WindowedLoop
     /// </summary>
     public static int Run(GameHost host, LaunchOptions options, FrameSource frames, ShutdownSignals signals, DesktopAppWindow app, Func<GameHost, GameHost> newGame)
     {
-        if (DisplayCheck.Problem(withOpenGl: true) is { } problem)
+        if (DisplayCheck.OpenGlProblem(out string? renderer) is { } problem)
         {
             host.Log.Write(LogLevel.Error, $"driftwood: {problem}.");
             return 1;
@@ -72,7 +72,7 @@ internal sealed class WindowedLoop
                 host.Log.Write(LogLevel.Error, $"driftwood: {problem}.");
                 host.Shutdown();
                 Environment.Exit(1);
-            });
+            }, options.AntiAliasing, renderer);
         }
         catch (WindowUnavailableException e)
         {
@@ -80,14 +80,14 @@ internal sealed class WindowedLoop
             return 1;
         }
         using (window)
-        using (var renderer = new SceneRenderer(instancing: !options.DrawPerItem))
+        using (var sceneRenderer = new SceneRenderer(instancing: !options.DrawPerItem))
         using (var ui = new UIRenderer())
         using (var sound = RaylibAudioSink.Open(host.Log))
         {
             app.Attach(window);
             try
             {
-                return new WindowedLoop(host, window, renderer, ui, sound, app, newGame).Loop(options, frames, signals);
+                return new WindowedLoop(host, window, sceneRenderer, ui, sound, app, newGame).Loop(options, frames, signals);
             }
             finally
             {

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Driftwood.Desktop.Services.Ads;
+using Driftwood.Desktop.Window;
 
 namespace Driftwood.Desktop.Startup;
 
@@ -51,6 +52,10 @@ internal static class CommandLine
                 : (o, $"--bench-items: '{v}' is not a whole number from 1 to 9000")),
         new("--draw-per-item", null, "debugging: draw every object with its own draw call instead of instancing repeated ones",
             (o, _) => (o with { DrawPerItem = true }, null)),
+        new("--anti-aliasing", "MODE", "auto (default: on, except on a software renderer), on or off, for this run; window.json keeps the player's choice",
+            (o, v) => WindowSettings.TryParseAntiAliasing(v, out var mode)
+                ? (o with { AntiAliasing = mode }, null)
+                : (o, $"--anti-aliasing: '{v}' is not auto, on or off")),
         new("--ui-gallery", null, "show the interface gallery (every kind of panel, button, text, fill and sprite) instead of the game",
             (o, _) => (o with { UIGallery = true }, null)),
         new("--help", null, "show this help and exit", (o, _) => (o, null)),

@@ -1,4 +1,5 @@
 using Driftwood.Desktop.Services.Ads;
+using Driftwood.Desktop.Window;
 
 namespace Driftwood.Desktop.Startup;
 
@@ -46,6 +47,9 @@ internal sealed record LaunchOptions
 
     /// <summary>Draw every surface with its own draw call instead of instancing repeated ones, to compare.</summary>
     public bool DrawPerItem { get; init; }
+
+    /// <summary>Whether the window multisamples, for this run only; null keeps the choice remembered in window.json.</summary>
+    public AntiAliasing? AntiAliasing { get; init; }
 
     /// <summary>Show the interface gallery (every kind of interface element) instead of the game.</summary>
     public bool UIGallery { get; init; }

@@ -4,7 +4,8 @@ using Raylib_cs;
 namespace Driftwood.Desktop.Window;
 
 /// <summary>
-/// The game's window: resizable, vsync, 4× multisampling, titled "Driftwood". It opens at the
+/// The game's window: resizable, vsync, titled "Driftwood", with 4× multisampling on graphics
+/// hardware (a software renderer goes without unless told otherwise). It opens at the
 /// remembered size and mode, toggles a borderless fullscreen with F11 or Alt+Enter, ignores
 /// Escape (the game uses it), and remembers its windowed size and mode in window.json: at once
 /// when the mode changes, shortly after a resize settles, and when it closes.
@@ -18,6 +19,7 @@ internal sealed class DesktopWindow : IDisposable
 
     private readonly string? _settingsPath;
     private readonly IDevLog _log;
+    private readonly AntiAliasing _antiAliasing;
     private int _windowedWidth;
     private int _windowedHeight;
     private bool _fullscreen;
@@ -30,6 +32,7 @@ internal sealed class DesktopWindow : IDisposable
         _log = log;
         _windowedWidth = settings.Width;
         _windowedHeight = settings.Height;
+        _antiAliasing = settings.AntiAliasing;
     }
 
     /// <summary>The drawable size in pixels.</summary>
@@ -43,24 +46,34 @@ internal sealed class DesktopWindow : IDisposable
     public bool CloseRequested => Raylib.WindowShouldClose();
 
     /// <summary>What would be saved now: the windowed size and the mode.</summary>
-    public WindowSettings Settings => new(_windowedWidth, _windowedHeight, _fullscreen);
+    public WindowSettings Settings => new(_windowedWidth, _windowedHeight, _fullscreen, _antiAliasing);
+
+    /// <summary>True when the window's pixels are multisampled.</summary>
+    public bool Multisampled { get; private set; }
 
     /// <summary>
     /// Opens the window with the settings in <paramref name="settingsPath"/> (null: defaults, never
-    /// saved). Throws <see cref="WindowUnavailableException"/> when raylib reports no window.
+    /// saved); <paramref name="antiAliasing"/>, when given, overrides the remembered choice for this
+    /// run. <paramref name="renderer"/> is the renderer the display check found, if it could tell,
+    /// so that auto leaves multisampling off on a software renderer. Throws
+    /// <see cref="WindowUnavailableException"/> when raylib reports no window.
     /// Should raylib's window layer fail to start after the checks passed, raylib could not carry
     /// on; <paramref name="onStartFailure"/>, when given, gets the one line saying so and must end
     /// the process.
     /// </summary>
-    public static DesktopWindow Open(string? settingsPath, IDevLog log, Action<string>? onStartFailure = null)
+    public static DesktopWindow Open(string? settingsPath, IDevLog log, Action<string>? onStartFailure = null, AntiAliasing? antiAliasing = null, string? renderer = null)
     {
         ArgumentNullException.ThrowIfNull(log);
         var settings = WindowSettings.Load(settingsPath, out string? problem);
         if (problem is not null)
             log.Write(LogLevel.Warning, problem);
+        var mode = antiAliasing ?? settings.AntiAliasing;
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        if (Multisamples(mode, renderer))
+            flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
         if (onStartFailure is not null && (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()))
             WindowStartWatch.Begin(onStartFailure);
         try
@@ -77,13 +90,27 @@ internal sealed class DesktopWindow : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowSettings.MinimumSize, WindowSettings.MinimumSize);
 
-        var window = new DesktopWindow(settingsPath, log, settings);
+        var window = new DesktopWindow(settingsPath, log, settings) { Multisampled = OpenGlRenderer.Samples() > 1 };
         window.FitOnMonitor();
         if (settings.Fullscreen)
             window.ToggleFullscreen();
-        log.Write(LogLevel.Info, $"Window {window.Width}×{window.Height}{(window._fullscreen ? ", fullscreen" : "")}");
+        log.Write(LogLevel.Info, $"Window {window.Width}×{window.Height}{(window._fullscreen ? ", fullscreen" : "")}, "
+            + $"drawn by {OpenGlRenderer.Name() ?? "an unknown renderer"}, anti-aliasing {(window.Multisampled ? "on" : "off")} ({mode.ToString().ToLowerInvariant()})");
         return window;
     }
+
+    /// <summary>
+    /// Whether the window asks for 4× multisampling: auto does unless <paramref name="renderer"/>
+    /// names a software rasteriser, which would spend most of a frame on it; an unknown renderer
+    /// is taken for graphics hardware.
+    /// </summary>
+    internal static bool Multisamples(AntiAliasing mode, string? renderer) => mode switch
+    {
+        AntiAliasing.On => true,
+        AntiAliasing.Off => false,
+        _ => renderer is null || !OpenGlRenderer.IsSoftware(renderer),
+    };
+
 
     /// <summary>Handles the window's own keys and size changes; call once per frame with the frame's real length.</summary>
     public void Update(float realSeconds)

@@ -12,13 +12,19 @@ internal static unsafe class DisplayCheck
     // threads that used it, and unloading it under them crashes the process when they end.
     private static readonly Lazy<IntPtr> s_x11 = new(() => NativeLibrary.TryLoad("libX11.so.6", out var handle) ? handle : IntPtr.Zero);
 
+    /// <summary>Why no window can be opened here, or null when it can (or cannot be told in advance).</summary>
+    public static string? Problem() => Problem(withOpenGl: false, out _);
+
     /// <summary>
-    /// Why no window can be opened here, or null when it can (or cannot be told in advance). With
-    /// <paramref name="withOpenGl"/> the display is also asked for the OpenGL the window needs
-    /// (<see cref="GlxContextCheck"/>): once, before the game's only window.
+    /// As <see cref="Problem()"/>, and the display is also asked for the OpenGL the window needs
+    /// (<see cref="GlxContextCheck"/>): once, before the game's only window. <paramref name="renderer"/>
+    /// gets the name of what would draw it, when that can be told in advance.
     /// </summary>
-    public static string? Problem(bool withOpenGl = false)
+    public static string? OpenGlProblem(out string? renderer) => Problem(withOpenGl: true, out renderer);
+
+    private static string? Problem(bool withOpenGl, out string? renderer)
     {
+        renderer = null;
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
             return null;
         string display = Environment.GetEnvironmentVariable("DISPLAY") ?? "";
@@ -34,7 +40,7 @@ internal static unsafe class DisplayCheck
             return $"no window can be opened: the X display '{display}' does not answer";
         try
         {
-            return withOpenGl ? GlxContextCheck.Problem(x11, connection, display) : null;
+            return withOpenGl ? GlxContextCheck.Problem(x11, connection, display, out renderer) : null;
         }
         finally
         {

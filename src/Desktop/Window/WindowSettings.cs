@@ -4,9 +4,11 @@ namespace Driftwood.Desktop.Window;
 
 /// <summary>
 /// The window's remembered size (its windowed size, also while fullscreen) and mode, kept in
-/// window.json. A missing, unreadable or nonsensical file gives the defaults: 1280 × 720, windowed.
+/// window.json, with the player's anti-aliasing choice ("antiAliasing": "auto", "on" or "off";
+/// absent in older files, which means auto). A missing, unreadable or nonsensical file gives the
+/// defaults: 1280 × 720, windowed, auto.
 /// </summary>
-internal sealed record WindowSettings(int Width, int Height, bool Fullscreen)
+internal sealed record WindowSettings(int Width, int Height, bool Fullscreen, AntiAliasing AntiAliasing = AntiAliasing.Auto)
 {
     public const int MinimumSize = 320;
     public const int MaximumSize = 16384;
@@ -28,6 +30,11 @@ internal sealed record WindowSettings(int Width, int Height, bool Fullscreen)
                 && root.TryGetProperty("height", out var height) && TryGetSize(height, out int h)
                 && root.TryGetProperty("fullscreen", out var fullscreen) && fullscreen.ValueKind is JsonValueKind.True or JsonValueKind.False)
             {
+                if (!root.TryGetProperty("antiAliasing", out var antiAliasing))
+                    return new WindowSettings(w, h, fullscreen.GetBoolean());
+                if (antiAliasing.ValueKind == JsonValueKind.String && TryParseAntiAliasing(antiAliasing.GetString(), out var mode))
+                    return new WindowSettings(w, h, fullscreen.GetBoolean(), mode);
+                problem = $"window settings '{path}' give anti-aliasing {antiAliasing.GetRawText()}, which is not \"auto\", \"on\" or \"off\"; using auto";
                 return new WindowSettings(w, h, fullscreen.GetBoolean());
             }
             problem = $"window settings '{path}' are not a width and height from {MinimumSize} to {MaximumSize} and a fullscreen flag; using the defaults";
@@ -55,6 +62,7 @@ internal sealed record WindowSettings(int Width, int Height, bool Fullscreen)
                 json.WriteNumber("width", Width);
                 json.WriteNumber("height", Height);
                 json.WriteBoolean("fullscreen", Fullscreen);
+                json.WriteString("antiAliasing", AntiAliasing.ToString().ToLowerInvariant());
                 json.WriteEndObject();
             }
             File.Move(temporary, path, overwrite: true);
@@ -64,6 +72,19 @@ internal sealed record WindowSettings(int Width, int Height, bool Fullscreen)
         {
             return $"window settings cannot be saved to '{path}' ({e.Message})";
         }
+    }
+
+    /// <summary>Reads "auto", "on" or "off" (any case), as window.json and the command line write them.</summary>
+    public static bool TryParseAntiAliasing(string? text, out AntiAliasing mode)
+    {
+        (bool known, mode) = text?.ToLowerInvariant() switch
+        {
+            "auto" => (true, AntiAliasing.Auto),
+            "on" => (true, AntiAliasing.On),
+            "off" => (true, AntiAliasing.Off),
+            _ => (false, AntiAliasing.Auto),
+        };
+        return known;
     }
 
     private static bool TryGetSize(JsonElement element, out int size)

@@ -53,6 +53,27 @@ public class WindowedRunTests
         });
     }
 
+    /// <summary>The test display draws with Mesa's software rasteriser, where multisampling would cost most of a frame.</summary>
+    [Theory]
+    [InlineData(null, "anti-aliasing off (auto)")]
+    [InlineData("on", "anti-aliasing on (on)")]
+    public void SoftwareRendererGoesWithoutMultisamplingUnlessAskedFor(string? mode, string expected)
+    {
+        XDisplay.Require("The windowed run tests");
+        using var temp = new TempFolder();
+        string[] args = mode is null ? ["--frames", "2", "--data-dir", temp.Path] : ["--frames", "2", "--data-dir", temp.Path, "--anti-aliasing", mode];
+
+        var run = DriftwoodProcess.Run(args);
+
+        run.Check(() =>
+        {
+            Assert.Equal(0, run.ExitCode);
+            string window = File.ReadLines(temp.File("logs", "driftwood.log")).Single(line => line.Contains("Window ", StringComparison.Ordinal));
+            Assert.Contains("drawn by llvmpipe", window, StringComparison.Ordinal);
+            Assert.EndsWith(expected, window, StringComparison.Ordinal);
+        });
+    }
+
     [Fact]
     public void WindowedRunWithoutADisplayFailsWithOneClearLine()
     {

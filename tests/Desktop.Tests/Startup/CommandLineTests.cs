@@ -1,4 +1,5 @@
 using Driftwood.Desktop.Startup;
+using Driftwood.Desktop.Window;
 
 namespace Driftwood.Desktop.Tests.Startup;
 
@@ -40,6 +41,19 @@ public class CommandLineTests
     }
 
     [Theory]
+    [InlineData(new string[0], null)]
+    [InlineData(new[] { "--anti-aliasing", "auto" }, "Auto")]
+    [InlineData(new[] { "--anti-aliasing", "ON" }, "On")]
+    [InlineData(new[] { "--anti-aliasing", "off" }, "Off")]
+    public void AntiAliasingIsLeftToTheSettingsUnlessGiven(string[] args, string? expected)
+    {
+        var result = CommandLine.Parse(args);
+
+        Assert.Null(result.Error);
+        Assert.Equal(expected is null ? null : Enum.Parse<AntiAliasing>(expected), result.Options!.AntiAliasing);
+    }
+
+    [Theory]
     [InlineData("--help")]
     [InlineData("-h")]
     [InlineData("--frames", "nonsense", "--help")]
@@ -74,6 +88,8 @@ public class CommandLineTests
     [InlineData("--data-dir: '' is not a folder path", "--data-dir", "")]
     [InlineData("--data-dir: ' ' is not a folder path", "--data-dir", " ")]
     [InlineData("--data-dir needs a value (DIR)", "--data-dir")]
+    [InlineData("--anti-aliasing: '4x' is not auto, on or off", "--anti-aliasing", "4x")]
+    [InlineData("--anti-aliasing needs a value (MODE)", "--anti-aliasing")]
     public void BadCommandLineGivesOneLineSayingWhatWasWrong(string expected, params string[] args)
     {
         var result = CommandLine.Parse(args);

@@ -6,14 +6,14 @@ namespace Driftwood.Desktop.Tests.Window;
 public class WindowSettingsTests
 {
     [Theory]
-    [InlineData(1280, 720, false)]
-    [InlineData(1920, 1080, true)]
-    [InlineData(320, 16384, false)]
-    public void SavedSettingsReadBackTheSame(int width, int height, bool fullscreen)
+    [InlineData(1280, 720, false, "Auto")]
+    [InlineData(1920, 1080, true, "On")]
+    [InlineData(320, 16384, false, "Off")]
+    public void SavedSettingsReadBackTheSame(int width, int height, bool fullscreen, string antiAliasing)
     {
         using var temp = new TempFolder();
         string path = temp.File("window.json");
-        var settings = new WindowSettings(width, height, fullscreen);
+        var settings = new WindowSettings(width, height, fullscreen, Enum.Parse<AntiAliasing>(antiAliasing));
 
         Assert.Null(settings.Save(path));
         var loaded = WindowSettings.Load(path, out string? problem);
@@ -32,6 +32,24 @@ public class WindowSettingsTests
 
         Assert.Equal(new WindowSettings(1280, 720, false), loaded);
         Assert.Null(problem);
+    }
+
+    /// <summary>Files written before the choice existed, and a choice spelled wrongly, which costs the size nothing.</summary>
+    [Theory]
+    [InlineData("{\"width\": 800, \"height\": 600, \"fullscreen\": true}", "Auto", false)]
+    [InlineData("{\"width\": 800, \"height\": 600, \"fullscreen\": true, \"antiAliasing\": \"Off\"}", "Off", false)]
+    [InlineData("{\"width\": 800, \"height\": 600, \"fullscreen\": true, \"antiAliasing\": \"8x\"}", "Auto", true)]
+    [InlineData("{\"width\": 800, \"height\": 600, \"fullscreen\": true, \"antiAliasing\": true}", "Auto", true)]
+    public void AntiAliasingChoiceIsReadOnTopOfTheSize(string content, string expected, bool complains)
+    {
+        using var temp = new TempFolder();
+        string path = temp.File("window.json");
+        File.WriteAllText(path, content);
+
+        var loaded = WindowSettings.Load(path, out string? problem);
+
+        Assert.Equal(new WindowSettings(800, 600, true, Enum.Parse<AntiAliasing>(expected)), loaded);
+        Assert.Equal(complains, problem is not null);
     }
 
     [Theory]
