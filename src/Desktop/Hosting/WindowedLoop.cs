@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Driftwood.Desktop.Audio;
 using Driftwood.Desktop.Input;
 using Driftwood.Desktop.Rendering;
@@ -30,6 +31,7 @@ internal sealed class WindowedLoop
     private readonly DesktopAppWindow _app;
     private readonly FrameTimeOverlay _overlay = new();
     private FrameTimeSummary? _timing;
+    private FrameTimeSummary? _submission;
     private readonly Action _render;
     private bool _focused = true;
     private int _frameRate;
@@ -45,7 +47,9 @@ internal sealed class WindowedLoop
         _ui = ui;
         _render = () =>
         {
+            long start = Stopwatch.GetTimestamp();
             _renderer.Draw(_host.Scene, _window.Width, _window.Height);
+            _submission?.Record((float)Stopwatch.GetElapsedTime(start).TotalSeconds);
             _ui.Draw(_host.Scene, _window.Width, _window.Height);
         };
     }
@@ -100,7 +104,10 @@ internal sealed class WindowedLoop
     {
         long? limit = frames.FrameLimit(options.Frames);
         // A timed run draws as fast as it can, so the figures show the frame's cost, not the display's pace.
-        _timing = options.BenchItems > 0 ? new FrameTimeSummary() : null;
+        _timing = options.BenchItems > 0 ? new FrameTimeSummary("Window frame times", framesPerSecond: true) : null;
+        // What handing the 3D scene to the driver costs this thread: a software rasteriser's own
+        // threads would hide it inside the frame's length.
+        _submission = options.BenchItems > 0 ? new FrameTimeSummary("Scene submission", framesPerSecond: false) : null;
         try
         {
             return Frames(options, frames, signals, limit);
@@ -109,6 +116,8 @@ internal sealed class WindowedLoop
         {
             if (_timing?.Describe() is { } line)
                 _host.Announce(line);
+            if (_submission?.Describe() is { } submitted)
+                _host.Announce(submitted);
         }
     }
 

@@ -3,11 +3,11 @@ using System.Globalization;
 namespace Driftwood.Desktop.Window;
 
 /// <summary>
-/// The window's frame lengths of a timed run (with --bench-items), after a warm-up, summed up in
-/// one line at the end: median, 99th percentile and mean. Frames go into an array made up
-/// front, so timing costs the frames nothing.
+/// A time measured every frame of a timed run (with --bench-items), such as the frame's length,
+/// after a warm-up, summed up in one line at the end: median, 99th percentile and mean. Times go
+/// into an array made up front, so timing costs the frames nothing.
 /// </summary>
-internal sealed class FrameTimeSummary
+internal sealed class FrameTimeSummary(string label, bool framesPerSecond)
 {
     /// <summary>Frames left out at the start, while meshes upload and the level fills.</summary>
     public const int WarmupFrames = 120;
@@ -36,8 +36,8 @@ internal sealed class FrameTimeSummary
         foreach (float s in sorted)
             sum += s;
         return string.Create(CultureInfo.InvariantCulture,
-            $"Window frame times over {_count} frames after {WarmupFrames} warm-up: p50 {Ms(Percentile(sorted, 0.50)):F2} ms, " +
-            $"p99 {Ms(Percentile(sorted, 0.99)):F2} ms, mean {Ms(sum / _count):F2} ms ({_count / sum:F0} frames per second)");
+            $"{label} over {_count} frames after {WarmupFrames} warm-up: p50 {Ms(Percentile(sorted, 0.50)):F2} ms, " +
+            $"p99 {Ms(Percentile(sorted, 0.99)):F2} ms, mean {Ms(sum / _count):F3} ms{(framesPerSecond ? $" ({_count / sum:F0} frames per second)" : "")}");
     }
 
     private static double Ms(double seconds) => seconds * 1000.0;
