@@ -1,5 +1,6 @@
 using System.Numerics;
 using Driftwood.Engine.Maths;
+using Driftwood.Engine.Physics;
 using Driftwood.Engine.Rendering;
 using Driftwood.Engine.SceneGraph;
 using Gameplay.Build;
@@ -18,6 +19,9 @@ public static class SailRig
 
     /// <summary>Where the steering player stands, from the middle of the sail's tile: behind the mast, clear of its box, still on the tile.</summary>
     public static readonly Vector3 CharacterPlace = new(0f, 0f, -1.7f);
+
+    // Across the tile, from the mast's back to the tile's edge, and up past the jump.
+    private static readonly Vector3 HelmRoom = new(2.4f, 5f, 1.4f);
 
     private const float Width = 2.6f;
     private const float Height = 2.6f;
@@ -40,6 +44,11 @@ public static class SailRig
         var place = scene.CreateObject("Character Place", sail.Transform);
         place.Transform.LocalPosition = CharacterPlace;
         sail.CharacterPlace = place.Transform;
+        // The room behind the mast, tall enough that the jump onto the helm stays inside it.
+        var helm = sail.SceneObject.AddComponent<BoxCollider>();
+        helm.IsTrigger = true;
+        helm.Size = HelmRoom;
+        helm.Center = CharacterPlace + new Vector3(0f, HelmRoom.Y / 2f, 0f);
         sail.OpenDuration = 0.5f;
     }
 

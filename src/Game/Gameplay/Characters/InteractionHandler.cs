@@ -51,6 +51,9 @@ public class InteractionHandler : Behaviour, ITriggerHandler
     private Action _onMoveDown = null!;
     private Routine? _sailCor;
     private Sail? _lastSail;
+    private Sail? _touchedSail;
+    // A sail is touched through its body and through the room behind its mast, one by one.
+    private int _sailContacts;
     private Raft? _raft;
     private Rigidbody? _body;
 
@@ -190,8 +193,8 @@ public class InteractionHandler : Behaviour, ITriggerHandler
             ExitResource(resource);
         if (other.TryGetComponent(out Shark shark))
             ExitShark(shark);
-        if (other.TryGetComponent(out Sail sail) && sail == _lastSail)
-            ExitSail();
+        if (other.TryGetComponent(out Sail sail))
+            LeaveSail(sail);
     }
 
     protected override void OnCreate()
@@ -241,6 +244,8 @@ public class InteractionHandler : Behaviour, ITriggerHandler
         _sharkCor = null;
         _touchedShark = null;
         _sharkContacts = 0;
+        _touchedSail = null;
+        _sailContacts = 0;
         if (OnSail)
             ExitSail();
     }
@@ -395,13 +400,32 @@ public class InteractionHandler : Behaviour, ITriggerHandler
 
     // ── The helm ──────────────────────────────────────────────────────────────────
 
-    /// <summary>A sail that is not yet working cannot be taken.</summary>
+    /// <summary>A sail that is not yet working cannot be taken; touching more of the same sail changes nothing.</summary>
     private void EnterSail(Sail sail)
     {
-        if (!sail.IsRunning)
+        _sailContacts = sail == _touchedSail ? _sailContacts + 1 : 1;
+        _touchedSail = sail;
+        if (!sail.IsRunning || _sailContacts > 1)
             return;
         StopRoutine(_sailCor);
         _sailCor = StartRoutine(SailCor(sail));
+    }
+
+    /// <summary>Out of every part of the sail: the wait ends, and so does steering it.</summary>
+    private void LeaveSail(Sail sail)
+    {
+        if (sail != _touchedSail || --_sailContacts > 0)
+            return;
+        _touchedSail = null;
+        _sailContacts = 0;
+        if (OnSail && sail == _lastSail)
+        {
+            ExitSail();
+            return;
+        }
+        StopRoutine(_sailCor);
+        _sailCor = null;
+        ProgressBar?.Hide();
     }
 
     /// <summary>Leaves the helm: the sail left, the window's leave-sail button, or the helm's tile gone.</summary>

@@ -74,6 +74,9 @@ public sealed class NavPointerIcon : Behaviour
             rect.SetScreenPosition(_lastPosition);
         if (ArrowImage is not null)
             ArrowImage.Transform.LocalRotation = rotation;
+        // The symbol rides inside the arrow but reads upright.
+        if (IconImage is not null)
+            IconImage.Transform.LocalRotation = Quaternion.Conjugate(rotation);
     }
 
     protected override void OnCreate()

@@ -18,6 +18,9 @@ public sealed class NavPointerProvider : Singleton<NavPointerProvider>
 {
     private const int SidePlanes = 4;
 
+    // The view's edge is the screen's; an icon is held this many pixels inside it so all of it shows.
+    private const float EdgeMargin = 48f;
+
     private readonly Dictionary<NavPointer, NavPointerIcon> _pointers = [];
     private readonly Plane[] _planes = new Plane[Camera.FrustumPlaneCount];
     private readonly List<NavPointer> _found = [];
@@ -164,7 +167,7 @@ public sealed class NavPointerProvider : Singleton<NavPointerProvider>
                 icon.Show();
             else
                 icon.Hide();
-            icon.SetIconPosition(pointScreen, rotation);
+            icon.SetIconPosition(Vector2.Clamp(pointScreen, new Vector2(EdgeMargin), screen - new Vector2(EdgeMargin)), rotation);
         }
     }
 
