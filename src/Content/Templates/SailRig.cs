@@ -60,7 +60,8 @@ public static class SailRig
     public static Mesh ClothMesh()
     {
         var sheet = Matrix4x4.CreateRotationX(-MathF.PI / 2f) * Matrix4x4.CreateTranslation(0f, Top - Height / 2f, 0.2f);
-        var back = Matrix4x4.CreateRotationY(MathF.PI) * sheet;
+        // Turned over, so the sheet shows from both sides.
+        var back = Matrix4x4.CreateRotationZ(MathF.PI) * sheet;
         var mesh = new MeshBuilder()
             .AddPlane(new Vector2(Width, Height), Cells, Cells, sheet, Canvas)
             .AddPlane(new Vector2(Width, Height), Cells, Cells, back, Canvas)

@@ -179,6 +179,7 @@ public sealed class VoyageTests : IClassFixture<VoyageTests.Session>
             Dump = StateDump.Capture();
 
             SwimOff();
+            _game.Shutdown();
         }
 
         public string RecordingPath { get; }
