@@ -83,12 +83,16 @@ public sealed class NavPointerProvider : Singleton<NavPointerProvider>
         return (from + unit * d, length > d);
     }
 
-    /// <summary>The arrow's turn on screen (about the screen's forward axis) that points from <paramref name="playerScreen"/> to <paramref name="pointScreen"/>, both in pixels from the top-left corner.</summary>
+    /// <summary>
+    /// The arrow's turn on screen in degrees, (-180, 180], counter-clockwise, that points an arrow
+    /// drawn pointing down the screen from <paramref name="playerScreen"/> to
+    /// <paramref name="pointScreen"/>, both in pixels from the top-left corner.
+    /// </summary>
     public static float ArrowAngle(Vector2 playerScreen, Vector2 pointScreen)
     {
         // Screen pixels run down; the turn is worked out with y up, as the interface turns.
-        float degrees = MathF.Atan2(pointScreen.Y - playerScreen.Y, playerScreen.X - pointScreen.X) * (180f / MathF.PI);
-        return degrees - 90f;
+        float degrees = MathF.Atan2(pointScreen.Y - playerScreen.Y, playerScreen.X - pointScreen.X) * (180f / MathF.PI) - 90f;
+        return degrees <= -180f ? degrees + 360f : degrees;
     }
 
     /// <summary>Makes an icon for a new marker, switched off.</summary>
