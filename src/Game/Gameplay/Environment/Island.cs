@@ -38,7 +38,7 @@ public class Island : FloatObject, ITriggerHandler
     /// <summary>The island's ground; its layer decides whether the player can walk on it (authored).</summary>
     public SceneObject? Ground { get; set; }
 
-    /// <summary>Where an assistant found on this island waits, or none (authored).</summary>
+    /// <summary>Where an assistant found on this island waits, or none (authored); the assistant walks over to the raft from here once it moors.</summary>
     public Transform? AssistantPlace { get; set; }
 
     /// <summary>Chance, 0 to 1, that an island keeps its assistant once an assistant has worked.</summary>
@@ -122,7 +122,9 @@ public class Island : FloatObject, ITriggerHandler
         ArgumentNullException.ThrowIfNull(other);
         if (other.TryGetComponent(out IslandSpawner spawner))
         {
-            spawner.HideIsland();
+            // Only the spawner's own island in the sea; an island already let go is not its business.
+            if (spawner.TutorIsland == this)
+                spawner.HideIsland();
             return;
         }
         if (other.TryGetComponent(out RaftTile _) && _touchingTiles > 0 && --_touchingTiles == 0 && RaftMoored && !_sinking)
@@ -174,8 +176,6 @@ public class Island : FloatObject, ITriggerHandler
         RaftMoored = true;
         SetWalkable(true);
         OnMoored?.Invoke();
-        // The assistant waiting here is handed over once; from then on the island forgets it.
-        AssistantPlace = null;
         FloatProvider.SetPause(true);
         var away = MyTransform.Position - tile.Transform.Position;
         away.Y = 0f;

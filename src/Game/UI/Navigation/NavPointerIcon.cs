@@ -19,6 +19,7 @@ public sealed class NavPointerIcon : Behaviour
     private bool _isShown;
     private Vector2 _lastPosition;
     private bool _placed;
+    private RectTransform? _rect;
 
     /// <summary>The arrow; its object is what shows and hides (authored).</summary>
     public Image? ArrowImage { get; set; }
@@ -69,8 +70,7 @@ public sealed class NavPointerIcon : Behaviour
         // The first placement goes straight there; from then on the icon glides.
         _lastPosition = _placed ? _lastPosition + (screenPosition - _lastPosition) * Follow : screenPosition;
         _placed = true;
-        var rect = SceneObject.GetComponent<RectTransform>();
-        if (rect is not null && rect.Canvas is not null)
+        if (_rect is { Canvas: not null } rect)
             rect.SetScreenPosition(_lastPosition);
         if (ArrowImage is not null)
             ArrowImage.Transform.LocalRotation = rotation;
@@ -81,6 +81,7 @@ public sealed class NavPointerIcon : Behaviour
 
     protected override void OnCreate()
     {
+        _rect = SceneObject.GetComponent<RectTransform>();
         ArrowImage?.SceneObject.SetActive(false);
         _isShown = false;
     }
