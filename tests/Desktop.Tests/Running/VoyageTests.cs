@@ -44,6 +44,13 @@ public sealed class VoyageTests : IClassFixture<VoyageTests.Session>
         Assert.True(_session.MooredState.Moored);
         Assert.True(_session.MooredState.Paused);
         Assert.False(_session.MooredState.Cleared);
+        var dump = _session.MooredDump;
+        Assert.True(dump["current"]!["paused"]!.GetValue<bool>());
+        Assert.True(dump["sail"]!["steering"]!.GetValue<bool>());
+        var island = Assert.Single(dump["islands"]!.AsArray())!;
+        Assert.True(island["moored"]!.GetValue<bool>());
+        Assert.False(island["cleared"]!.GetValue<bool>());
+        Assert.Equal(3, island["position"]!.AsArray().Count);
     }
 
     [Fact]
@@ -150,6 +157,7 @@ public sealed class VoyageTests : IClassFixture<VoyageTests.Session>
             long sailingFrom = _game.FrameCount;
             SteerTheRaft(island, sailingFrom);
             MooredState = (island.RaftMoored, FloatProvider.IsPaused, island.IsCleared);
+            MooredDump = StateDump.Capture();
 
             _game.Click(_castaway.Window.ExitSailButton!.SceneObject);
             _castaway.RunUntil(() => !_castaway.Player.OnSail, 1, "the castaway to leave the helm");
@@ -191,6 +199,9 @@ public sealed class VoyageTests : IClassFixture<VoyageTests.Session>
         public Dictionary<ResourceType, int> BankAfterBuilding { get; }
 
         public (bool Moored, bool Paused, bool Cleared) MooredState { get; }
+
+        /// <summary>The state dump as the raft moors, the castaway still at the helm.</summary>
+        public JsonObject MooredDump { get; }
 
         public int Carried { get; }
 
