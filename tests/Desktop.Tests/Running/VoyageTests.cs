@@ -36,6 +36,10 @@ public sealed class VoyageTests : IClassFixture<VoyageTests.Session>
         Assert.Equal(BuildType.Sail, _session.SailTile);
         Assert.Equal(0, _session.BankAfterBuilding[ResourceType.Wood]);
         Assert.Equal(0, _session.BankAfterBuilding[ResourceType.Plastic]);
+        Assert.Contains("Sail", _session.SavedKinds);
+        Assert.Equal(_session.TilesAtQuit, _session.TilesAfterReopen);
+        // The heading is not kept: a new run starts on the raft's own.
+        Assert.Equal(new Vector2(0f, -5f), _session.CurrentAfterReopen);
     }
 
     [Fact]
@@ -141,6 +145,8 @@ public sealed class VoyageTests : IClassFixture<VoyageTests.Session>
             if (panel.IsShown)
                 _game.Click(_castaway.Window.HidePanelButton!.SceneObject);
             SailTile = _castaway.Raft.GetTile(SailCell)?.Type;
+            SavedKinds = [.. Enumerable.Range(0, _game.Host.Preferences.GetInt("IntDataValue TileCount"))
+                .Select(i => _game.Host.Preferences.GetString("StringDataValue Tile_" + i.ToString(System.Globalization.CultureInfo.InvariantCulture)))];
             BankAfterBuilding = Bank();
 
             var spawner = _game.Host.Scene.FindFirst<IslandSpawner>()!;
@@ -187,7 +193,15 @@ public sealed class VoyageTests : IClassFixture<VoyageTests.Session>
             Dump = StateDump.Capture();
 
             SwimOff();
+            TilesAtQuit = Tiles(_castaway.Raft);
             _game.Shutdown();
+
+            // Quitting mid-voyage and starting again finds the sail on the raft.
+            using var again = HostedGame.Reopen(_game);
+            again.RunSeconds(2);
+            var raftAgain = again.Host.Scene.FindFirst<Raft>()!;
+            TilesAfterReopen = Tiles(raftAgain);
+            CurrentAfterReopen = FloatProvider.StoredDirection;
         }
 
         public string RecordingPath { get; }
@@ -197,6 +211,15 @@ public sealed class VoyageTests : IClassFixture<VoyageTests.Session>
         public BuildType? SailTile { get; }
 
         public Dictionary<ResourceType, int> BankAfterBuilding { get; }
+
+        /// <summary>The kinds of the raft's tiles as saved right after the sail was built.</summary>
+        public List<string> SavedKinds { get; }
+
+        public List<string> TilesAtQuit { get; }
+
+        public List<string> TilesAfterReopen { get; }
+
+        public Vector2 CurrentAfterReopen { get; }
 
         public (bool Moored, bool Paused, bool Cleared) MooredState { get; }
 
@@ -268,6 +291,8 @@ public sealed class VoyageTests : IClassFixture<VoyageTests.Session>
             var centre = arrow.RectTransform.ScreenRect.Center;
             Moments["pointer"] = new Moment(_game.FrameCount, centre, null, "the raft's pointer at the screen's edge");
         }
+
+        private static List<string> Tiles(Raft raft) => [.. raft.Tiles.Values.Select(t => $"{t.Coords} {t.Type}").Order()];
 
         private static Dictionary<ResourceType, int> Bank() => Enum.GetValues<ResourceType>().ToDictionary(k => k, ResourceHandler.GetResourceCount);
 
