@@ -14,6 +14,8 @@ using Driftwood.Engine.Storage;
 using Gameplay.Characters;
 using Gameplay.Navigation;
 using Gameplay.Spawners;
+using UI.Navigation;
+using static Common.Enums;
 
 namespace Driftwood.Bench;
 
@@ -22,9 +24,11 @@ namespace Driftwood.Bench;
 /// headless in 1/60 s frames with a player who walks circles on the keyboard (W, W+D, D, … a
 /// quarter turn every half second), its sound mixed each frame as a window would feed a device, at the content's own floating items and with 1,000 and 4,000
 /// more kept in the resource spawner's circle. After 300 warm-up frames, 3,600 frames are timed
-/// one by one. The raft is a saved one with protection walls round the starting square, which
-/// the level's shark charges and gnaws (each holds out twenty seconds) while it also goes for the
-/// player whenever the walk takes the player into the sea.
+/// one by one. The raft is a saved one with a sail and protection walls round the starting
+/// square, which the level's shark charges and gnaws (each holds out twenty seconds) while it also
+/// goes for the player whenever the walk takes the player into the sea. The sail's island stands
+/// risen off the raft's side, held still so it stays in play the whole run, and every kind of
+/// screen-edge pointer is switched on.
 ///
 /// Beside the levels, a full rebuild of the raft's walkable surfaces (the deck and the sea round
 /// the raft) is timed in the +1,000 level: what a tile built or broken costs the frame it lands in.
@@ -157,10 +161,13 @@ public sealed class LevelScenario : IScenario
         // The starting square with the chest, and walls the player built on the four sides of it.
         private static readonly string[] s_raft =
         [
-            "0,0,Chest,0", "0,1,None,0", "1,0,None,0", "1,1,None,0",
+            "0,0,Chest,0", "0,1,None,0", "1,0,None,0", "1,1,Sail,0",
             "2,0,Protection,1", "2,1,Protection,1", "-1,0,Protection,1", "-1,1,Protection,1",
             "0,2,Protection,1", "1,2,Protection,1", "0,-1,Protection,1", "1,-1,Protection,1",
         ];
+
+        // Clear of the walls and of the player's circles, so the raft never moors at it.
+        private static readonly Vector3 IslandPlace = new(26f, 0f, 14f);
 
         private readonly Scene _scene;
         private readonly DevLog _log = new();
@@ -189,12 +196,27 @@ public sealed class LevelScenario : IScenario
             for (int i = 0; i < 2; i++)
                 Frame();
             FloatingItems = crowd.FloatingItems;
+            PlaceIsland();
             var pile = _scene.FindFirst<InteractionHandler>()?.MyHeap ?? throw new InvalidOperationException("The level has no player with a pile.");
             for (int i = 0; i < FirstCatchFrameLimit && pile.IsEmpty; i++)
                 Frame();
         }
 
         public int FloatingItems { get; }
+
+        /// <summary>Brings the sail's island up off the raft's east side, where it stays, and switches every pointer on.</summary>
+        private void PlaceIsland()
+        {
+            var spawner = _scene.FindFirst<IslandSpawner>() ?? throw new InvalidOperationException("The level has no island spawner.");
+            spawner.ForceSpawnObject();
+            var island = spawner.TutorIsland ?? throw new InvalidOperationException("The sail brought no island.");
+            for (int i = 0; i < 200 && _scene.Tweens.IsTweening(island.Transform); i++)
+                Frame();
+            island.StopFloat = true;
+            island.Transform.Position = IslandPlace;
+            foreach (var type in new[] { NavPointerType.Raft, NavPointerType.Island, NavPointerType.Shark })
+                NavPointerProvider.SwitchPointer(type, true);
+        }
 
         public Scene Scene => _scene;
 

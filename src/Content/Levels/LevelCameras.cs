@@ -2,6 +2,8 @@ using System.Numerics;
 using Driftwood.Engine.Cameras;
 using Driftwood.Engine.Rendering;
 using Driftwood.Engine.SceneGraph;
+using Common.Providers;
+using Gameplay;
 
 namespace Driftwood.Content.Levels;
 
@@ -30,6 +32,14 @@ public static class LevelCameras
     /// <summary>Seconds the view takes to catch up with the player.</summary>
     public const float Damping = 0.35f;
 
+    /// <summary>A shake's height (times the near framing's noise), speed and length in seconds, when nothing else is asked for.</summary>
+    public const float ShakeAmplitude = 1f;
+    public const float ShakeFrequency = 3f;
+    public const float ShakeDuration = 0.35f;
+
+    /// <summary>The target cameras the provider uses in turn, waiting at priority 0.</summary>
+    public const int TargetCameraCount = 2;
+
     /// <summary>Puts the brain on <paramref name="main"/> and the three framings under <paramref name="level"/>, all following <paramref name="player"/>.</summary>
     public static CameraBrain Build(Transform level, Camera main, Transform player)
     {
@@ -38,10 +48,28 @@ public static class LevelCameras
         ArgumentNullException.ThrowIfNull(player);
         var brain = main.SceneObject.AddComponent<CameraBrain>();
         brain.DefaultBlend = Blend;
-        var rig = level.Scene.CreateObject("Cameras", level).Transform;
-        Framing(rig, "Near Camera", NearOffset, player, main.FieldOfView).Priority = 1;
-        Framing(rig, "Fishing Camera", FishingOffset, player, main.FieldOfView);
-        Framing(rig, "Far Camera", FarOffset, player, main.FieldOfView);
+        var rigObject = level.Scene.CreateObject("Cameras", level);
+        var rig = rigObject.Transform;
+        var near = Framing(rig, "Near Camera", NearOffset, player, main.FieldOfView);
+        near.Priority = 1;
+        var fishing = Framing(rig, "Fishing Camera", FishingOffset, player, main.FieldOfView);
+        var far = Framing(rig, "Far Camera", FarOffset, player, main.FieldOfView);
+        // The near framing shakes for bites and breaking tiles.
+        near.Noise.PositionAmplitude = new Vector3(0.25f, 0.25f, 0.1f);
+        near.Noise.RotationAmplitude = new Vector3(1.5f, 1.5f, 1f);
+        var provider = rigObject.AddComponent<CameraProvider>();
+        provider.MainCamera = main;
+        provider.Brain = brain;
+        provider.PlayerCamera = near;
+        provider.ShakeAmplitude = ShakeAmplitude;
+        provider.ShakeFrequency = ShakeFrequency;
+        provider.ShakeDuration = ShakeDuration;
+        for (int i = 0; i < TargetCameraCount; i++)
+            provider.TargetCameras.Add(Framing(rig, "Target Camera " + i, NearOffset, player, main.FieldOfView));
+        var switcher = rigObject.AddComponent<CameraSwitcher>();
+        switcher.First = fishing;
+        switcher.Near = near;
+        switcher.Far = far;
         return brain;
     }
 

@@ -8,8 +8,10 @@ using Driftwood.Engine.SceneGraph;
 using Gameplay.Build;
 using Gameplay.Environment;
 using Gameplay.Resources;
+using Driftwood.Content.Sprites;
 using Infrastructure;
 using Morvane.Utils;
+using UI.Navigation;
 using static Common.Enums;
 
 namespace Driftwood.Content.Levels;
@@ -113,6 +115,14 @@ public static class RaftLevel
         raft.BuildPlacePrefab = RaftTemplates.BuildPlace;
         raft.TileSize = RaftTemplates.TileSize;
         raft.DefaultRaftSize = RaftSize;
+
+        // The raft's pointer marks its middle, where a swimmer heads back to.
+        var raftMarker = scene.CreateObject("Raft Pointer", raftObject.Transform);
+        raftMarker.Transform.LocalPosition = RaftCentre;
+        var pointer = raftMarker.AddComponent<NavPointer>();
+        pointer.Type = NavPointerType.Raft;
+        pointer.Icon = content.Atlas[PointerSprites.Raft];
+        pointer.Arrow = content.Atlas[PointerSprites.Arrow];
 
         SeaSpawners.Build(parent, raft);
         LevelNavigation.Build(parent, raft, RaftCentre, builder.BuildDuration);

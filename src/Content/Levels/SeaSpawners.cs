@@ -70,6 +70,7 @@ public static class SeaSpawners
 
         var islands = Spawner<IslandSpawner>(parent, "Island Spawner", LayersIds.IslandSpawnArea, IslandDistance, IslandAngle, IslandInterval);
         islands.Raft = raft;
+        islands.IslandPrefabs.AddRange(IslandTemplates.All);
     }
 
     // Each spawner's circle has a layer of its own, so the sea's pieces meet only the circle that keeps them.

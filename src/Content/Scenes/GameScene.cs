@@ -67,6 +67,7 @@ public static class GameScene
         canvas.ScaleRule = CanvasScaleRule.MatchWidthOrHeight;
         canvas.MatchWidthOrHeight = 0.5f;
         var atlas = content.Atlas;
+        NavPointerLayout.Build(canvas, atlas);
         PlayerJoystick.Build(canvas, atlas);
         main.SceneUI = SceneWindows.Build(canvas, atlas, content.Builds).SceneUI;
         AdWarning.Build(canvas, atlas);

@@ -23,6 +23,9 @@ public static class LayerCollisions
         physics.SetLayerCollision(LayersIds.Environment, LayersIds.Environment, false);
         physics.SetLayerCollision(LayersIds.Environment, LayersIds.Water, false);
         physics.SetLayerCollision(LayersIds.Environment, LayersIds.Raft, false);
+        // Islands only need the raft, the player and their own circle; the sea's pieces pass under them.
+        physics.SetLayerCollision(LayersIds.Resources, LayersIds.Ground, false);
+        physics.SetLayerCollision(LayersIds.Environment, LayersIds.Ground, false);
         MeetOnly(physics, LayersIds.ResourceSpawnArea, LayersIds.Resources);
         MeetOnly(physics, LayersIds.ParticleSpawnArea, LayersIds.Environment);
         MeetOnly(physics, LayersIds.IslandSpawnArea, LayersIds.Ground);

@@ -17,5 +17,5 @@ public static class InterfaceSprites
     public static SpriteAtlas Shared => s_shared.Value;
 
     public static SpriteAtlas Build() =>
-        WindowIcons.AddTo(BuildPanelSprites.AddTo(GameIcons.AddTo(StandardSprites.AddTo(new SpriteAtlasBuilder())))).Build();
+        PointerSprites.AddTo(WindowIcons.AddTo(BuildPanelSprites.AddTo(GameIcons.AddTo(StandardSprites.AddTo(new SpriteAtlasBuilder()))))).Build();
 }

@@ -86,13 +86,20 @@ public static class RaftTemplates
 
     private static Template<Building> Building(BuildType type) => new("Building " + type, root =>
     {
-        var building = type == BuildType.Chest ? root.AddComponent<Chest>() : root.AddComponent<Building>();
+        var building = type switch
+        {
+            BuildType.Chest => root.AddComponent<Chest>(),
+            BuildType.Sail => root.AddComponent<Sail>(),
+            _ => root.AddComponent<Building>(),
+        };
         Identify(building, "building-" + type);
         var model = root.Scene.CreateObject("Model", root.Transform);
         Show(model, Look(type));
         building.ModelTransform = model.Transform;
         if (building is Chest chest)
             FitChest(chest, model.Transform);
+        if (building is Sail sail)
+            SailRig.Fit(sail, model.Transform, PlankMaterial);
         var collider = root.AddComponent<BoxCollider>();
         collider.Size = new Vector3(TileSize * 0.6f, 1.5f, TileSize * 0.6f);
         collider.Center = new Vector3(0f, 0.75f, 0f);
@@ -101,7 +108,7 @@ public static class RaftTemplates
     });
 
     // The lid turns about the chest's back edge; the pile sits inside the box.
-    private static void FitChest(Chest chest, Transform model)
+    internal static void FitChest(Chest chest, Transform model)
     {
         var scene = chest.Scene;
         var hinge = scene.CreateObject("Lid", model);
@@ -170,8 +177,9 @@ public static class RaftTemplates
                 b.AddBox(new Vector3(1.6f, ChestHeight, ChestDepth), Matrix4x4.CreateTranslation(0f, ChestHeight / 2f, 0f), DarkPlank);
                 break;
             case BuildType.Sail:
+                // The cloth is its own part, so it can open and close.
                 b.AddCylinder(0.1f, 4f, 8, Matrix4x4.CreateTranslation(0f, 2f, 0f), DarkPlank);
-                b.AddBox(new Vector3(2.6f, 2.6f, 0.05f), Matrix4x4.CreateTranslation(0f, 2.4f, 0.15f), new Color(0.96f, 0.94f, 0.88f));
+                b.AddCylinder(0.06f, 2.8f, 8, Matrix4x4.CreateRotationZ(MathF.PI / 2f) * Matrix4x4.CreateTranslation(0f, SailRig.Top, 0.12f), DarkPlank);
                 break;
             case BuildType.Claw:
                 b.AddBox(new Vector3(1.2f, 0.8f, 1.2f), Matrix4x4.CreateTranslation(0f, 0.4f, 0f), new Color(0.45f, 0.47f, 0.5f));

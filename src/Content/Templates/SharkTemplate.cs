@@ -7,7 +7,9 @@ using Driftwood.Engine.Physics;
 using Driftwood.Engine.Rendering;
 using Driftwood.Engine.SceneGraph;
 using Gameplay.Build;
+using Driftwood.Content.Sprites;
 using Gameplay.Characters;
+using UI.Navigation;
 using Gameplay.Environment;
 using Morvane.Utils;
 
@@ -85,6 +87,11 @@ public static class SharkTemplate
         anchor.AddComponent<FloatObject>();
         var trail = Wake(root.Transform, anchor.Transform);
         var poof = BitePoof(root.Transform);
+
+        var marker = root.AddComponent<NavPointer>();
+        marker.Type = Common.Enums.NavPointerType.Shark;
+        marker.Icon = InterfaceSprites.Shared[PointerSprites.Shark];
+        marker.Arrow = InterfaceSprites.Shared[PointerSprites.Arrow];
 
         var shark = root.AddComponent<Shark>();
         shark.Agent = agent;

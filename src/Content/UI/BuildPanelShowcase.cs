@@ -13,8 +13,8 @@ namespace Driftwood.Content.UI;
 
 /// <summary>
 /// The build panel as the interface gallery shows it: the shipped build data and resource kinds
-/// (with their icons), and a bank that pays for a raft tile but not for the protection's metal, a
-/// bait or a chest, so the first tab shows greyed prices. The bank is changed in memory only, never saved.
+/// (with their icons), and a bank that pays for a raft tile but not for the sail's plastic, the
+/// protection's metal, a bait or a chest, so the first tab shows greyed prices. The bank is changed in memory only, never saved.
 /// </summary>
 public static class BuildPanelShowcase
 {

@@ -5,6 +5,7 @@ using Driftwood.Engine;
 using Driftwood.Engine.Input;
 using Gameplay.Build;
 using Gameplay.Characters;
+using Gameplay.Environment;
 using static Common.Enums;
 
 namespace Driftwood.Desktop.Hosting;
@@ -12,7 +13,8 @@ namespace Driftwood.Desktop.Hosting;
 /// <summary>
 /// A JSON summary of the game's state for checking a run from outside: every resource count, the
 /// progress flags, the level, the raft's tiles in the grid's order (null while no raft is up), the
-/// player (where, on what, how much carried) and the sharks (phase, where, biting), the frames and
+/// player (where, on what, how much carried), the sharks (phase, where, biting), the sea's current,
+/// whether the player steers, the islands (where, moored, cleared), the frames and
 /// game time run, and what the last frame's input held (so a replay can be checked against its
 /// recording). Read from the running world, so it is taken before shutdown.
 /// </summary>
@@ -43,6 +45,9 @@ internal static class StateDump
             ["raft"] = Raft(),
             ["player"] = Player(),
             ["sharks"] = Sharks(),
+            ["current"] = Current(),
+            ["sail"] = Sail(),
+            ["islands"] = Islands(),
             ["time"] = Time(),
             ["input"] = Input(),
         };
@@ -122,6 +127,37 @@ internal static class StateDump
             });
         }
         return sharks;
+    }
+
+    // The sea's current as stored, whether or not it flows now.
+    private static JsonObject Current() => new()
+    {
+        ["direction"] = new JsonArray(FloatProvider.StoredDirection.X, FloatProvider.StoredDirection.Y),
+        ["paused"] = FloatProvider.IsPaused,
+    };
+
+    private static JsonObject Sail() => new()
+    {
+        ["steering"] = Runtime.Current?.Scene.FindFirst<InteractionHandler>() is { OnSail: true },
+    };
+
+    private static JsonArray Islands()
+    {
+        var islands = new JsonArray();
+        if (Runtime.Current?.Scene is not { } scene)
+            return islands;
+        var found = new List<Island>();
+        scene.FindAll(found);
+        foreach (var island in found)
+        {
+            islands.Add(new JsonObject
+            {
+                ["position"] = Vector(island.Transform.Position),
+                ["moored"] = island.RaftMoored,
+                ["cleared"] = island.IsCleared,
+            });
+        }
+        return islands;
     }
 
     private static JsonArray Vector(System.Numerics.Vector3 v) => new(v.X, v.Y, v.Z);

@@ -30,6 +30,9 @@ public static class GameStatics
         Gameplay.Build.Raft.ResetStatics();
         Gameplay.Build.RaftTile.ResetStatics();
         FloatProvider.ResetStatics();
+        Gameplay.Environment.Island.ResetStatics();
+        UI.Navigation.NavPointer.ResetStatics();
+        Common.Providers.CameraProvider.ResetStatics();
         Resource.ResetStatics();
         ResourcePool.ResetStatics();
         Gameplay.Characters.InteractionHandler.ResetStatics();

@@ -141,12 +141,17 @@ public sealed class GameBootTests : IDisposable
 
         using var dump = JsonDocument.Parse(File.ReadAllText(path));
         var root = dump.RootElement;
-        Assert.Equal(["resources", "flags", "level", "raft", "player", "sharks", "time", "input"], root.EnumerateObject().Select(p => p.Name));
+        Assert.Equal(["resources", "flags", "level", "raft", "player", "sharks", "current", "sail", "islands", "time", "input"], root.EnumerateObject().Select(p => p.Name));
         Assert.Equal(Enum.GetNames<Common.Enums.ResourceType>(), root.GetProperty("resources").EnumerateObject().Select(p => p.Name));
         Assert.All(root.GetProperty("resources").EnumerateObject(), p => Assert.Equal(0, p.Value.GetInt32()));
         Assert.False(root.GetProperty("flags").GetProperty("TutorialCompleted").GetBoolean());
         Assert.Equal(0, root.GetProperty("level").GetProperty("index").GetInt32());
         Assert.Equal(1, root.GetProperty("level").GetProperty("playerLevel").GetInt32());
+        // A new raft floats on the starting current, nobody at a helm, no island in sight.
+        Assert.Equal([0f, -5f], root.GetProperty("current").GetProperty("direction").EnumerateArray().Select(v => v.GetSingle()));
+        Assert.False(root.GetProperty("current").GetProperty("paused").GetBoolean());
+        Assert.False(root.GetProperty("sail").GetProperty("steering").GetBoolean());
+        Assert.Empty(root.GetProperty("islands").EnumerateArray());
         Assert.False(File.Exists(path + ".tmp"));
     }
 

@@ -136,12 +136,12 @@ public sealed class UIGalleryTests : IClassFixture<UIGalleryTests.Shot>
     public void BuildPanelShowsThePriceTheBankCannotPayGreyed()
     {
         var tile = _shot.Gallery.BuildPanel.GetElement(BuildType.None)!.PriceElements[0].Background!.RectTransform.ScreenRect;
-        // The protection's metal, next to the tile's card.
-        var metal = _shot.Gallery.BuildPanel.GetElement(BuildType.Protection)!.PriceElements[1].Background!.RectTransform.ScreenRect;
+        // The sail's plastic, next to the tile's card: three in the bank, four wanted.
+        var plastic = _shot.Gallery.BuildPanel.GetElement(BuildType.Sail)!.PriceElements[1].Background!.RectTransform.ScreenRect;
         var pill = BuildPanelSprites.PricePillColor;
 
         AssertColour(pill, _shot.Image.Average(new Vector2(tile.XMax - 4f, tile.Center.Y), radius: 1), "the tile's affordable wood price");
-        AssertColour(pill * new Color(0.5f, 0.5f, 0.5f), _shot.Image.Average(new Vector2(metal.XMax - 4f, metal.Center.Y), radius: 1), "the protection's greyed metal price");
+        AssertColour(pill * new Color(0.5f, 0.5f, 0.5f), _shot.Image.Average(new Vector2(plastic.XMax - 4f, plastic.Center.Y), radius: 1), "the sail's greyed plastic price");
     }
 
     [Fact]

@@ -151,7 +151,7 @@ internal sealed class Castaway(HostedGame game)
     private int InPile(ResourceType type) => Player.MyHeap!.GetCount(type);
 
     /// <summary>Holds the stick towards the target, as the camera shows it, until the condition holds; in reach the stick is let go.</summary>
-    private void SteerUntil(Func<Vector3> target, Func<bool> done, double seconds, string what)
+    public void SteerUntil(Func<Vector3> target, Func<bool> done, double seconds, string what)
     {
         long limit = Game.FrameCount + (long)(seconds / HeadlessLoop.FrameSeconds);
         while (!done())
@@ -164,7 +164,8 @@ internal sealed class Castaway(HostedGame game)
         }
     }
 
-    private Vector2 ScreenDirection(Vector2 worldOffset)
+    /// <summary>The stick that points along <paramref name="worldOffset"/> (x, z) as the camera shows it, full length.</summary>
+    public Vector2 ScreenDirection(Vector2 worldOffset)
     {
         var forward = Flat(Camera.Transform.Forward);
         var right = Flat(Camera.Transform.Right);
@@ -172,7 +173,7 @@ internal sealed class Castaway(HostedGame game)
         return stick == Vector2.Zero ? stick : Vector2.Normalize(stick);
     }
 
-    private void Stick(Vector2 direction)
+    public void Stick(Vector2 direction)
     {
         Game.Input.GamepadConnected = true;
         Game.Input.LeftStick = direction;

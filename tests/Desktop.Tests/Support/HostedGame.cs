@@ -35,6 +35,9 @@ internal sealed class HostedGame : IDisposable
         Host = GameHost.Start(new LaunchOptions { DataDir = _temp.Path, Headless = true, AdsMode = ads, Verbose = true }, FolderEnvironment.Current, Console);
     }
 
+    /// <summary>The game started on a data folder a test filled first; the folder is the game's to remove.</summary>
+    public static HostedGame Over(TempFolder folder, TestAdsMode ads = TestAdsMode.Fill) => new(folder, ownsFolder: true, ads);
+
     /// <summary>The game started again on the data folder of <paramref name="earlier"/>, which must have been shut down; the folder stays the earlier game's.</summary>
     public static HostedGame Reopen(HostedGame earlier, TestAdsMode ads = TestAdsMode.Fill) => new(earlier._temp, ownsFolder: false, ads);
 

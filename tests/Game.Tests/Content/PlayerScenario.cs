@@ -90,6 +90,18 @@ public abstract class PlayerScenario : IDisposable
 
     protected void Release() => _input.LeftStick = Vector2.Zero;
 
+    /// <summary>A click in the middle of an interface element, a frame down and a frame up.</summary>
+    protected void Click(Driftwood.Engine.SceneGraph.SceneObject target)
+    {
+        var rect = target.GetComponent<Driftwood.Engine.UI.RectTransform>()!.ScreenRect;
+        _input.MousePresent = true;
+        _input.MousePosition = new Vector2(rect.X + rect.Width / 2f, rect.Y + rect.Height / 2f);
+        _input.SetMouseButton(MouseButton.Primary, true);
+        Run(1);
+        _input.SetMouseButton(MouseButton.Primary, false);
+        Run(1);
+    }
+
     /// <summary>A tap in the middle of the screen, which starts play from the tap-to-play overlay.</summary>
     private void TapToPlay()
     {

@@ -118,7 +118,7 @@ public sealed class RaftLevelTests : IDisposable
         Assert.True(particles.SpawnAngle >= 90f, $"Decoration comes in over a cone of only {particles.SpawnAngle}°.");
         Assert.Equal((90f, 40f, new Vector2Int(20, 40)), (islands.SpawnDistance, islands.SpawnAngle, islands.SpawnInterval));
         Assert.Same(Raft, islands.Raft);
-        Assert.Empty(islands.IslandPrefabs);
+        Assert.Equal(["Sandy Island", "Rocky Island"], islands.IslandPrefabs.Select(t => t.Name));
         Assert.All(new BaseSpawner[] { Resources, particles, islands }, s => Assert.Equal(s.SpawnDistance, ((SphereCollider)s.SphereCollider!).Radius));
     }
 

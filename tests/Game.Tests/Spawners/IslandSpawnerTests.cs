@@ -82,7 +82,7 @@ public sealed class IslandSpawnerTests : IDisposable
         var island = Island!;
         Assert.False(_raft.Scene().Tweens.IsTweening(island.Transform), "The island rose inside the call that placed it.");
         island.Transform.LocalPosition = new Vector3(10f, -3f, 0f);
-        island.Clear();
+        island.MarkCleared();
 
         Run(60);
 
@@ -169,7 +169,7 @@ public sealed class IslandSpawnerTests : IDisposable
             if (island.Contains("moored", StringComparison.Ordinal))
                 Island!.Moor();
             if (island.Contains("cleared", StringComparison.Ordinal))
-                Island!.Clear();
+                Island!.MarkCleared();
         }
         FloatProvider.SetPause(true);
 
@@ -209,6 +209,6 @@ public sealed class IslandSpawnerTests : IDisposable
     {
         public void Moor() => RaftMoored = true;
 
-        public void Clear() => IsCleared = true;
+        public void MarkCleared() => IsCleared = true;
     }
 }

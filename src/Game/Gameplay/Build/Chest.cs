@@ -94,6 +94,9 @@ public class Chest : Building
         taken.Release();
     }
 
+    /// <summary>Whether every item landing in the pile goes straight into the bank (a raft chest's does).</summary>
+    protected virtual bool BanksArrivals => true;
+
     /// <summary>The lid is up: the pile starts taking the player's items.</summary>
     protected virtual void AfterOpen() => RequireHeap().IsActive = true;
 
@@ -114,12 +117,13 @@ public class Chest : Building
         _mainCamera = Camera.Main(Scene);
         var heap = RequireHeap();
         heap.IsActive = false;
-        heap.OnAdded += _saveResource;
+        if (BanksArrivals)
+            heap.OnAdded += _saveResource;
     }
 
     protected override void OnDestroy()
     {
-        if (_heap is not null)
+        if (_heap is not null && BanksArrivals)
             _heap.OnAdded -= _saveResource;
         base.OnDestroy();
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Common;
+using Common.Providers;
 using Driftwood.Engine.Maths;
 using Driftwood.Engine.Navigation;
 using Driftwood.Engine.Routines;
@@ -135,6 +136,7 @@ public class RaftTile : Building, Gameplay.Environment.IRaftShadow
     {
         MyVibration.Haptic(MyHapticTypes.LightImpact);
         MySound.Play(SoundId.TileBreak);
+        CameraProvider.Shake(0f, 0f, 0f);
         ProgressBar?.Hide();
         OnDestroy?.Invoke(this, true);
         Statistics.SendAnalyticsEvent(DestroyedByShark);

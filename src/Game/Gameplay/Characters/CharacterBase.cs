@@ -1,5 +1,6 @@
 using System.Numerics;
 using Common;
+using Common.Providers;
 using Driftwood.Engine.Maths;
 using Driftwood.Engine.Rendering;
 using Driftwood.Engine.SceneGraph;
@@ -91,6 +92,7 @@ public class CharacterBase : Behaviour
         }
         Animator?.DoYelling();
         SwitchInput(false);
+        CameraProvider.Shake(0f, 0f, 0f);
         Statistics.SendAnalyticsEvent(Constants.EventNames.SHARK_BITE_COUNT);
     }
 

@@ -7,6 +7,7 @@ using Driftwood.Engine.SceneGraph;
 using Driftwood.Engine.Tweening;
 using Gameplay.Build;
 using Gameplay.Characters.Movements;
+using Gameplay.Environment;
 using Gameplay.Heaps;
 using Gameplay.Resources;
 using Services.Sound;
@@ -47,6 +48,14 @@ public class InteractionHandler : Behaviour, ITriggerHandler
     private Action<bool> _onSwitchFishing = null!;
     private Action<SurfaceType> _onDetectSurface = null!;
     private Action<RaftTile?> _onDetectTile = null!;
+    private Action _onMoveDown = null!;
+    private Routine? _sailCor;
+    private Sail? _lastSail;
+    private Sail? _touchedSail;
+    // A sail is touched through its body and through the room behind its mast, one by one.
+    private int _sailContacts;
+    private Raft? _raft;
+    private Rigidbody? _body;
 
     /// <summary>On every surface change: true when the player is now on the raft.</summary>
     public static event Action<bool>? OnJump;
@@ -54,11 +63,8 @@ public class InteractionHandler : Behaviour, ITriggerHandler
     /// <summary>True when the tile under the player can be fished from and is not under attack.</summary>
     public static event Action<bool>? OnFishTile;
 
-    // Raised by taking the helm, which comes with the sail.
-#pragma warning disable CS0414
     /// <summary>The player has taken the helm.</summary>
     public static event Action? OnEnterSail;
-#pragma warning restore CS0414
 
     /// <summary>A kick drove a shark off.</summary>
     public static event Action? OnSharkRepulse;
@@ -86,6 +92,15 @@ public class InteractionHandler : Behaviour, ITriggerHandler
 
     /// <summary>Seconds the player kicks a biting shark, facing it, to drive it off.</summary>
     public float SharkRepulse { get; set; } = 2f;
+
+    /// <summary>Seconds the player stays at the sail, facing it, to take the helm.</summary>
+    public float SailDelay { get; set; } = 1f;
+
+    /// <summary>Seconds of the jump onto the helm.</summary>
+    public float JumpDuration { get; set; } = 0.5f;
+
+    /// <summary>Height of the jump onto the helm, in world units.</summary>
+    public float JumpPower { get; set; } = 2f;
 
     /// <summary>True while the character's input is off; the player then takes nothing.</summary>
     public bool IsBusy { get; set; }
@@ -149,7 +164,7 @@ public class InteractionHandler : Behaviour, ITriggerHandler
 
     /// <summary>
     /// Starts every interaction the touched object offers, always in the same order: heap, chest,
-    /// resource, shark (trash machines belong after heaps, the sail after sharks).
+    /// resource, shark, sail (trash machines belong after heaps).
     /// </summary>
     public void OnTriggerEnter(Collider other)
     {
@@ -162,6 +177,8 @@ public class InteractionHandler : Behaviour, ITriggerHandler
             EnterResource(resource);
         if (other.TryGetComponent(out Shark shark))
             EnterShark(shark);
+        if (other.TryGetComponent(out Sail sail))
+            EnterSail(sail);
     }
 
     /// <summary>Ends the interactions of the object left, in the order they start.</summary>
@@ -176,12 +193,17 @@ public class InteractionHandler : Behaviour, ITriggerHandler
             ExitResource(resource);
         if (other.TryGetComponent(out Shark shark))
             ExitShark(shark);
+        if (other.TryGetComponent(out Sail sail))
+            LeaveSail(sail);
     }
 
     protected override void OnCreate()
     {
-        _onTileDestroyed = _ => StopSharkCor();
+        _onTileDestroyed = TileDestroyed;
         _onExitSail = ExitSail;
+        _onMoveDown = IslandSunk;
+        _raft = Scene.FindFirst<Raft>();
+        _body = GetComponent<Rigidbody>();
         _onSwitchFishing = SwitchFishing;
         _onDetectSurface = DetectSurface;
         _onDetectTile = DetectTile;
@@ -192,6 +214,7 @@ public class InteractionHandler : Behaviour, ITriggerHandler
     protected override void OnEnable()
     {
         Raft.OnTileDestroyed += _onTileDestroyed;
+        Island.OnMoveDown += _onMoveDown;
         GameWindow.OnExitSail += _onExitSail;
         GameWindow.OnSwitchFishing += _onSwitchFishing;
         if (SurfaceDetector is not null)
@@ -204,6 +227,7 @@ public class InteractionHandler : Behaviour, ITriggerHandler
     protected override void OnDisable()
     {
         Raft.OnTileDestroyed -= _onTileDestroyed;
+        Island.OnMoveDown -= _onMoveDown;
         GameWindow.OnExitSail -= _onExitSail;
         GameWindow.OnSwitchFishing -= _onSwitchFishing;
         if (SurfaceDetector is not null)
@@ -220,6 +244,10 @@ public class InteractionHandler : Behaviour, ITriggerHandler
         _sharkCor = null;
         _touchedShark = null;
         _sharkContacts = 0;
+        _touchedSail = null;
+        _sailContacts = 0;
+        if (OnSail)
+            ExitSail();
     }
 
     internal static void ResetStatics()
@@ -372,15 +400,73 @@ public class InteractionHandler : Behaviour, ITriggerHandler
 
     // ── The helm ──────────────────────────────────────────────────────────────────
 
-    /// <summary>Leaves the helm, on the window's leave-sail button.</summary>
+    /// <summary>A sail that is not yet working cannot be taken; touching more of the same sail changes nothing.</summary>
+    private void EnterSail(Sail sail)
+    {
+        _sailContacts = sail == _touchedSail ? _sailContacts + 1 : 1;
+        _touchedSail = sail;
+        if (!sail.IsRunning || _sailContacts > 1)
+            return;
+        StopRoutine(_sailCor);
+        _sailCor = StartRoutine(SailCor(sail));
+    }
+
+    /// <summary>Out of every part of the sail: the wait ends, and so does steering it.</summary>
+    private void LeaveSail(Sail sail)
+    {
+        if (sail != _touchedSail || --_sailContacts > 0)
+            return;
+        _touchedSail = null;
+        _sailContacts = 0;
+        if (OnSail && sail == _lastSail)
+        {
+            ExitSail();
+            return;
+        }
+        StopRoutine(_sailCor);
+        _sailCor = null;
+        ProgressBar?.Hide();
+    }
+
+    /// <summary>Leaves the helm: the sail left, the window's leave-sail button, or the helm's tile gone.</summary>
     private void ExitSail()
     {
+        if (_lastSail is { IsAlive: true })
+            _lastSail.StopSteering();
+        StopRoutine(_sailCor);
+        _sailCor = null;
+        _lastSail = null;
         Movement?.Enable();
+        if (_body is not null)
+            _body.IsKinematic = false;
         OnSail = false;
         Animator?.DoSail(false);
         Animator?.DoKick(false);
         ProgressBar?.Hide();
+        Scene.Tweens.Kill(Transform);
         Transform.SetParent(_startParent, worldPositionStays: true);
+    }
+
+    /// <summary>
+    /// A tile broke: a kick under way is over, and a player steering from the broken tile's sail
+    /// steps off first, so the player is not destroyed with the sail's place.
+    /// </summary>
+    private void TileDestroyed(RaftTile? nearest)
+    {
+        StopSharkCor();
+        if (OnSail && !HelmStillOnRaft())
+            ExitSail();
+    }
+
+    private bool HelmStillOnRaft() =>
+        _lastSail is { IsAlive: true } sail && sail.SceneObject.GetComponentInParent<RaftTile>() is { } tile
+        && _raft is not null && _raft.GetTile(tile.Coords) == tile;
+
+    /// <summary>A cleared island has sunk away: the sea flows again unless the player is swimming.</summary>
+    private void IslandSunk()
+    {
+        if (!InWater)
+            FloatProvider.SetPause(false);
     }
 
     // ── Surface and tile reports ──────────────────────────────────────────────────
@@ -490,6 +576,37 @@ public class InteractionHandler : Behaviour, ITriggerHandler
                 await FrameWait.Seconds(ActionInterval);
         }
         _heapDict.Remove(heap);
+    }
+
+    /// <summary>
+    /// After a second at the sail facing it, jumps onto the helm and steers: the player rides the
+    /// sail's place (its body still, its own movement off) until leaving the helm.
+    /// </summary>
+    private async RoutineTask SailCor(Sail sail)
+    {
+        await WaitProgressBarCor(SailDelay, true, true, sail.Transform.Position);
+        if (!sail.IsAlive || sail.CharacterPlace is not { } place)
+        {
+            _sailCor = null;
+            return;
+        }
+        if (_body is not null)
+        {
+            _body.Velocity = Vector3.Zero;
+            _body.IsKinematic = true;
+        }
+        Transform.SetParent(place, worldPositionStays: true);
+        Transform.LocalJumpTo(Vector3.Zero, JumpPower, 1, JumpDuration).SetEase(Ease.InOutCubic).SetLink(SceneObject);
+        Transform.LocalRotateTo(Quaternion.Identity, JumpDuration).SetLink(SceneObject);
+        OnSail = true;
+        _lastSail = sail;
+        Animator?.DoSail(true);
+        if (_raft is not null)
+            sail.StartSteering(_raft);
+        OnEnterSail?.Invoke();
+        Movement?.Disable();
+        await FrameWait.NextFrame;
+        _sailCor = null;
     }
 
     /// <summary>Opens a chest once the player has stood at it for its delay, with the bar.</summary>

@@ -9,6 +9,7 @@ using Driftwood.Engine.SceneGraph;
 using Driftwood.Engine.Tweening;
 using Gameplay.Build;
 using Gameplay.Environment;
+using UI.Navigation;
 using UI.Windows;
 using static Common.Enums;
 
@@ -43,6 +44,7 @@ public sealed class Shark : FloatObject, ICollisionHandler, ITriggerHandler
     // The tiles touching the shark's triggers, by the volume they touch through: a tile destroyed
     // meanwhile can no longer be asked for its parts when its exit arrives.
     private readonly Dictionary<Collider, RaftTile> _nearTiles = new(4);
+    private AIState _state;
     private Action<RaftTile?> _onRaftUpdated = null!;
     private Action<InteractionHandler> _onDetectHuman = null!;
     private Action _onLoseHuman = null!;
@@ -122,8 +124,18 @@ public sealed class Shark : FloatObject, ICollisionHandler, ITriggerHandler
     /// <summary>A drifting child the wake lives in, so the foam stays on the water (authored).</summary>
     public Transform? SimulationSpaceAnchor { get; set; }
 
-    /// <summary>The phase the shark is in.</summary>
-    public AIState State { get; private set; }
+    /// <summary>The phase the shark is in; a shark on the attack shows the sharks' pointers.</summary>
+    public AIState State
+    {
+        get => _state;
+        private set
+        {
+            if (_state == value)
+                return;
+            _state = value;
+            NavPointerProvider.SwitchPointer(NavPointerType.Shark, value != AIState.Swim);
+        }
+    }
 
     /// <summary>True while the shark holds a raft tile in its teeth.</summary>
     public bool IsBiteRaft { get; private set; }

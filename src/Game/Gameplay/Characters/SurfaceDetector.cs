@@ -7,6 +7,7 @@ using Driftwood.Engine.SceneGraph;
 using Gameplay.Build;
 using Morvane.Utils;
 using Services.Sound;
+using UI.Navigation;
 using static Common.Enums;
 
 namespace Gameplay.Characters;
@@ -115,6 +116,8 @@ public class SurfaceDetector : Behaviour
         if (inWater != wasInWater)
             MySound.Play(inWater ? SoundId.SplashIn : SoundId.SplashOut);
         Animator?.DoSwim(inWater);
+        // A swimmer can always find the way back to the raft.
+        NavPointerProvider.SwitchPointer(NavPointerType.Raft, inWater);
         if (inWater)
         {
             if (Collider is not null)

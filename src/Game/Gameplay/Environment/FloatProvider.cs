@@ -24,6 +24,9 @@ public sealed class FloatProvider : Behaviour
     /// <summary>The effective current: (0, 0) while paused.</summary>
     public static Vector2 Direction => _pause ? Vector2.Zero : _direction;
 
+    /// <summary>The current's direction as set, kept while paused.</summary>
+    public static Vector2 StoredDirection => _direction;
+
     /// <summary>Whether the current is paused.</summary>
     public static bool IsPaused => _pause;
 

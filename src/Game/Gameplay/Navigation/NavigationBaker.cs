@@ -1,13 +1,14 @@
 using Driftwood.Engine.Navigation;
 using Driftwood.Engine.SceneGraph;
 using Gameplay.Build;
+using Gameplay.Environment;
 
 namespace Gameplay.Navigation;
 
 /// <summary>
 /// Keeps the level's navigation surfaces true to the raft: every surface is baked once at start,
 /// and the surfaces the raft's tiles shape (its walkable deck, the sea the sharks swim with the
-/// raft cut out) are baked again after the raft reports a change. The rebuild waits until the
+/// raft cut out) are baked again after the raft reports a change or an island moors. The rebuild waits until the
 /// change has been applied (at the next frame's update at the soonest) and until a new tile has grown
 /// to its full size (<see cref="RebuildDelay"/>); changes that come while it waits cost no more
 /// than one rebuild after the last of them.
@@ -15,6 +16,7 @@ namespace Gameplay.Navigation;
 public sealed class NavigationBaker : Behaviour
 {
     private Action<RaftTile?> _onRaftUpdated = null!;
+    private Action _onMoored = null!;
     private float _rebuildAt = float.PositiveInfinity;
 
     /// <summary>Every surface to bake at start, in this order (authored).</summary>
@@ -44,15 +46,25 @@ public sealed class NavigationBaker : Behaviour
         RebuildCount++;
     }
 
-    protected override void OnCreate() => _onRaftUpdated = BuildNavMesh;
+    protected override void OnCreate()
+    {
+        _onRaftUpdated = BuildNavMesh;
+        // A moored island's ground has just become walkable.
+        _onMoored = () => BuildNavMesh(null);
+    }
 
     // Subscribed only while enabled: a restart destroys this level's baker, which must not go on
     // rebuilding surfaces of a level that is gone.
-    protected override void OnEnable() => Raft.OnRaftUpdated += _onRaftUpdated;
+    protected override void OnEnable()
+    {
+        Raft.OnRaftUpdated += _onRaftUpdated;
+        Island.OnMoored += _onMoored;
+    }
 
     protected override void OnDisable()
     {
         Raft.OnRaftUpdated -= _onRaftUpdated;
+        Island.OnMoored -= _onMoored;
         _rebuildAt = float.PositiveInfinity;
     }
 

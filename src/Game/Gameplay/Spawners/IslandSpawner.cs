@@ -96,7 +96,10 @@ public sealed class IslandSpawner : BaseSpawner
     public void HideIsland()
     {
         if (_island is not null)
+        {
+            _island.ReleaseTreasure();
             Scene.Destroy(_island.SceneObject);
+        }
         _island = null;
         _spawned = false;
     }

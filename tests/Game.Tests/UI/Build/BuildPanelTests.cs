@@ -44,7 +44,7 @@ public sealed class BuildPanelTests : IDisposable
     {
         var world = Create();
 
-        Assert.Equal(["None", "Protection", "Bait", "Chest"], world.CardNames());
+        Assert.Equal(["None", "Sail", "Protection", "Bait", "Chest"], world.CardNames());
         Assert.Empty(world.Panel.Tab2Types);
         var tile = world.Card(BuildType.None);
         Assert.Same(BuildPanelWorld.Atlas[GameIcons.Tile], tile.Icon!.Sprite);
@@ -120,7 +120,7 @@ public sealed class BuildPanelTests : IDisposable
         ResourceHandler.AddResource(ResourceType.Metal, 1, false, default);
 
         // The tile is paid for after the plastic arrives; the rest stay out of reach.
-        Assert.Equal(["None", "Protection", "Bait", "Chest", "Protection", "Bait", "Chest", "Protection", "Bait", "Chest"], ended);
+        Assert.Equal(["None", "Sail", "Protection", "Bait", "Chest", "Sail", "Protection", "Bait", "Chest", "Sail", "Protection", "Bait", "Chest"], ended);
     }
 
     [Fact]
@@ -307,7 +307,7 @@ public sealed class BuildPanelTests : IDisposable
         world.Press(BuildPanelWorld.Centre(world.Panel.Tab1Button!));
         world.Release();
         world.Tick();
-        Assert.Equal(["None", "Protection", "Bait", "Chest"], world.CardNames());
+        Assert.Equal(["None", "Sail", "Protection", "Bait", "Chest"], world.CardNames());
         Assert.Equal(["Tab changed", "Before tab one", "Tab changed"], _events);
     }
 
