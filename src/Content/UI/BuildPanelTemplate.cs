@@ -43,10 +43,12 @@ public static class BuildPanelTemplate
 
     /// <summary>
     /// The kinds whose buildings work so far: the bare tile, the chest, the protection that holds
-    /// a shark off for longer and the bait that draws its attack first. The other buildings stand
-    /// on the raft as plain models only, so their cards wait until they do their work.
+    /// a shark off for longer, the bait that draws its attack first, and the workshop's garden bed
+    /// and machines. The sail stands on the raft as a plain model only, so its card waits until it
+    /// does its work.
     /// </summary>
-    public static IReadOnlyList<BuildType> WorkingKinds { get; } = [BuildType.None, BuildType.Chest, BuildType.Protection, BuildType.Bait];
+    public static IReadOnlyList<BuildType> WorkingKinds { get; } =
+        [BuildType.None, BuildType.Chest, BuildType.Protection, BuildType.Bait, BuildType.GardenBed, BuildType.Claw, BuildType.Magnet, BuildType.Fish];
 
     private const float PriceHeight = 32f;
     private const float PriceWidth = 62f;

@@ -53,8 +53,27 @@ public class Building : UpgradeableObject
         SceneObject.Name = string.Format(System.Globalization.CultureInfo.InvariantCulture, "Tile({0},{1}) - {2}", coords.X, coords.Y, data.Type);
     }
 
+    /// <summary>The raft tile the building stands on, once placed.</summary>
+    public RaftTile? Tile { get; private set; }
+
+    /// <summary>
+    /// The builder has put the building on <paramref name="tile"/>: <paramref name="restored"/> when
+    /// the raft is rebuilt from its save, false for a fresh build on the cell.
+    /// </summary>
+    public void Place(RaftTile tile, bool restored)
+    {
+        ArgumentNullException.ThrowIfNull(tile);
+        Tile = tile;
+        OnPlaced(restored);
+    }
+
     /// <summary>Starts the building's work; machines and beds extend it.</summary>
     public virtual void Run() => IsRunning = true;
+
+    /// <summary>Called by <see cref="Place"/>; buildings that keep state of their own restore or forget it here.</summary>
+    protected virtual void OnPlaced(bool restored)
+    {
+    }
 
     /// <summary>Grows the object from nothing to full size; a duration of 0 sets full size at once.</summary>
     public void DoScale(float buildDuration, float overshoot)
