@@ -46,7 +46,8 @@ public class BlendShapeMachine : ConveyorMachine
     /// <summary>Turns the crank by a whole phase of turns, back (<paramref name="cv"/>) or forth, linear.</summary>
     public void RotateHandle(bool cv, float duration)
     {
-        Scene.Tweens.Kill(_crank);
+        // A turn cut short by the frame's order still ends where it was headed, so the crank comes back to rest.
+        Scene.Tweens.Kill(_crank, complete: true);
         float turn = (cv ? 1f : -1f) * HandleRotationCount * 360f;
         Turn(_crank, _crank.Value + turn, duration);
     }

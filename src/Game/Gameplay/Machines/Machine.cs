@@ -32,6 +32,7 @@ public abstract class Machine : Building, IOperatorWork
     private CellValue? _savedUpgrades;
     private CellValue[] _savedInputs = [];
     private int _upgrades;
+    private bool _restoring;
 
     /// <summary>The input heaps, in the order they are served (authored).</summary>
     public List<Heap> InputHeaps { get; } = [];
@@ -246,6 +247,9 @@ public abstract class Machine : Building, IOperatorWork
     /// <summary>Waiting products and inputs, as they are now, kept on the cell.</summary>
     protected void SaveContents()
     {
+        // Putting back what was kept must not write half of it over the rest.
+        if (_restoring)
+            return;
         // A batch under way has been paid for: it is kept as the product it will be.
         _savedReady?.Write(Math.Min(ReadyCount + ResourcesIn, RequireResultHeap().MaxCount));
         for (int i = 0; i < _savedInputs.Length; i++)
@@ -282,6 +286,7 @@ public abstract class Machine : Building, IOperatorWork
 
     private void Restore()
     {
+        _restoring = true;
         _upgrades = Math.Max(0, _savedUpgrades!.Value);
         for (int i = 0; i < InputHeaps.Count; i++)
             Fill(InputHeaps[i], _savedInputs[i].Value);
@@ -295,6 +300,7 @@ public abstract class Machine : Building, IOperatorWork
             product.SetCollider(false);
             product.WarpTo(result);
         }
+        _restoring = false;
         if (_savedRunning!.Value == 1)
             Run();
     }
