@@ -64,6 +64,8 @@ public class Building : UpgradeableObject
     {
         ArgumentNullException.ThrowIfNull(tile);
         Tile = tile;
+        // The tile was given what it carries; the building is that.
+        Data ??= tile.Data;
         OnPlaced(restored);
     }
 
