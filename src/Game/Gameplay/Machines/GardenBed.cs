@@ -76,10 +76,10 @@ public class GardenBed : Building, IOperatorWork
     /// <summary>The harvest heap has no room left; false without a heap.</summary>
     public bool IsFull => Heap is not null && Heap.Count >= Heap.MaxCount;
 
-    /// <summary>Starts growing, unless it already is.</summary>
+    /// <summary>Starts growing, unless it already is or the plant stands grown (only the chop starts it again).</summary>
     public override void Run()
     {
-        if (_workCor is not null)
+        if (_workCor is not null || IsReady)
             return;
         _workCor = StartRoutine(WorkCor());
         // A plant that grew all its stages at once has ended its routine already.
@@ -94,6 +94,7 @@ public class GardenBed : Building, IOperatorWork
         if (!IsReady)
             return;
         Sparks?.Play();
+        Services.Sound.MySound.Play(Services.Sound.SoundId.TreeHit);
         for (int i = 0; i < PerHit; i++)
             SpawnResource();
         CurrentHits++;

@@ -141,6 +141,7 @@ public abstract class Machine : Building, IOperatorWork
     /// <summary>The work step shared by every kind, after the last input: work for the time, then make the product.</summary>
     protected void StartWork()
     {
+        Services.Sound.MySound.Play(Services.Sound.SoundId.MachineWork);
         WorkParticle?.Play();
         InvokeAfterDelay(WorkDuration, _endWork);
     }
@@ -352,6 +353,7 @@ public abstract class Machine : Building, IOperatorWork
         }
         product.SetCollider(false);
         _inTransit.Add(product);
+        Services.Sound.MySound.Play(Services.Sound.SoundId.ProductReady);
         OutputProcess(product);
     }
 

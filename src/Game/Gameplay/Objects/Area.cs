@@ -2,6 +2,7 @@ using System.Numerics;
 using Common;
 using Gameplay.Heaps;
 using Gameplay.Resources;
+using Services.Sound;
 using UI;
 using static Common.Enums;
 
@@ -117,6 +118,7 @@ public class Area : BaseObject
             _saved.Save();
         }
         ShowOwed();
+        MySound.Play(SoundId.BankTick);
         Paid();
         UpdateOpen();
         if (heap.MaxCount == 0 && heap.Count == 0)

@@ -4,6 +4,7 @@ using Driftwood.Engine.Physics;
 using Driftwood.Engine.SceneGraph;
 using Driftwood.Engine.Tweening;
 using Gameplay.Resources;
+using Services.Sound;
 using UI;
 using static Common.Enums;
 
@@ -85,6 +86,7 @@ public class UpgradeArea : Area, ITriggerHandler
 
     protected override void Cleared()
     {
+        MySound.Play(SoundId.Upgraded);
         base.Cleared();
         ClearedEvent?.Invoke();
         SceneObject.SetActive(false);

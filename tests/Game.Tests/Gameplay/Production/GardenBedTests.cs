@@ -91,6 +91,18 @@ public sealed class GardenBedTests : IDisposable
     }
 
     [Fact]
+    public void RunOnAGrownPlantLeavesItGrown()
+    {
+        var bed = GrownBed(perHit: 1, perChop: 3, hitToChop: 3, heapCapacity: 6);
+
+        bed.Run();
+        _world.Run(0.1f);
+
+        Assert.True(bed.IsReady);
+        Assert.Equal(1, Shown(bed));
+    }
+
+    [Fact]
     public void GrownPlantWithAFullHeapWantsNoMoreHits()
     {
         var bed = GrownBed(perHit: 2, perChop: 3, hitToChop: 5, heapCapacity: 2);
