@@ -60,13 +60,13 @@ public static class ProductionBoards
         var root = Board(parent, "Upgrade Bubble", height, new Vector2(170f, 92f));
         var group = root.AddComponent<CanvasGroup>();
         Panel(root, UpgradeColor);
-        var title = InterfaceKit.Label(root, header, 24f, InterfaceKit.Ink, new Vector2(0.5f, 1f), new Vector2(0f, -22f), new Vector2(160f, 30f), "Header");
+        var title = InterfaceKit.Label(root, header, 24f, InterfaceKit.Ink, new Vector2(0.5f, 1f), new Vector2(0f, -6f), new Vector2(160f, 30f), "Header");
         var picture = root.Scene.CreateObject("Icon", root.Transform).AddComponent<Image>();
         picture.Sprite = icon;
         picture.PreserveAspect = true;
         picture.RaycastTarget = false;
-        picture.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(1f, 0f), new Vector2(-4f, 8f), new Vector2(44f, 44f));
-        var count = InterfaceKit.Label(root, "0", 36f, InterfaceKit.Ink, new Vector2(0.5f, 0f), new Vector2(28f, 30f), new Vector2(60f, 44f), "Count");
+        picture.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(1f, 0f), new Vector2(-4f, 6f), new Vector2(44f, 44f));
+        var count = InterfaceKit.Label(root, "0", 36f, InterfaceKit.Ink, new Vector2(0.5f, 0f), new Vector2(26f, 4f), new Vector2(60f, 46f), "Count");
         var bubble = root.AddComponent<UpgradeBubble>();
         bubble.Header = title;
         bubble.Icon = picture;
