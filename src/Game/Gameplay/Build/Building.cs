@@ -72,6 +72,20 @@ public class Building : UpgradeableObject
     /// <summary>Starts the building's work; machines and beds extend it.</summary>
     public virtual void Run() => IsRunning = true;
 
+    /// <summary>
+    /// A building that was never placed is the placement ghost under the player's finger: every
+    /// volume under it goes off, so the player neither feeds it nor takes from it.
+    /// </summary>
+    protected void SwitchOffVolumesOfGhost()
+    {
+        if (Tile is not null)
+            return;
+        var volumes = new List<Collider>();
+        SceneObject.GetComponentsInChildren(volumes);
+        foreach (var volume in volumes)
+            volume.Enabled = false;
+    }
+
     /// <summary>Called by <see cref="Place"/>; buildings that keep state of their own restore or forget it here.</summary>
     protected virtual void OnPlaced(bool restored)
     {

@@ -123,6 +123,12 @@ public class GardenBed : Building, IOperatorWork
         Heap?.ShowBubble(false);
     }
 
+    protected override void Start()
+    {
+        base.Start();
+        SwitchOffVolumesOfGhost();
+    }
+
     protected override void OnPlaced(bool restored)
     {
         var tile = Tile!;

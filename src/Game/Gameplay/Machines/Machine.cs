@@ -203,6 +203,12 @@ public abstract class Machine : Building, IOperatorWork
         result.OnRemoved += _onResultRemoved;
     }
 
+    protected override void Start()
+    {
+        base.Start();
+        SwitchOffVolumesOfGhost();
+    }
+
     protected override void OnPlaced(bool restored)
     {
         var tile = Tile!;

@@ -221,6 +221,24 @@ public sealed class MachineTests : IDisposable
     }
 
     [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void PlacementGhostSwitchesItsVolumesOffSoThePlayerCannotFeedIt(bool placed, bool volumeOn)
+    {
+        var machine = _world.Machine<SimpleMachine>(2, OneWood, m =>
+        {
+            var reach = m.InputHeaps[0].SceneObject.AddComponent<Driftwood.Engine.Physics.BoxCollider>();
+            reach.IsTrigger = true;
+        });
+        if (placed)
+            machine.Place(_world.Tile(health: 5f), restored: false);
+
+        _world.Run(0.1f);
+
+        Assert.Equal(volumeOn, machine.InputHeaps[0].GetComponent<Driftwood.Engine.Physics.BoxCollider>()!.Enabled);
+    }
+
+    [Theory]
     [InlineData(1)]
     [InlineData(4)]
     public void TrashTakesEveryItemBackToThePoolAndNeverGrows(int items)
