@@ -16,8 +16,6 @@ public static class ProductionBoards
 {
     public static readonly Color UpgradeColor = Color.FromHex("#FFD54A");
 
-    private const float PixelsPerUnit = 100f;
-
     private static readonly Lazy<SpriteAtlas> s_atlas = new(StandardSprites.BuildAtlas);
 
     /// <summary>One element of a count bubble: the icon on the left, "3/5" on the right.</summary>
@@ -76,16 +74,8 @@ public static class ProductionBoards
         return bubble;
     }
 
-    private static SceneObject Board(Transform parent, string name, float height, Vector2 size)
-    {
-        var root = parent.Scene.CreateObject(name, parent);
-        root.Transform.LocalPosition = new Vector3(0f, height, 0f);
-        var canvas = root.AddComponent<Canvas>();
-        canvas.RenderMode = CanvasRenderMode.WorldSpace;
-        canvas.PixelsPerUnit = PixelsPerUnit;
-        canvas.RectTransform.SizeDelta = size;
-        return root;
-    }
+    private static SceneObject Board(Transform parent, string name, float height, Vector2 size) =>
+        PlayerOverhead.WorldBoard(parent, name, height, size);
 
     private static void Panel(SceneObject root, Color color)
     {

@@ -39,7 +39,8 @@ public static class ProductionTemplates
     /// <summary>Where the upgrade patch lies.</summary>
     public static readonly Vector3 UpgradeSpot = new(-Corner, 0f, Corner);
 
-    private static readonly Material Look = new(Color.White) { Name = "Production" };
+    // The crank body deforms, so it has a renderer of its own; its colours live in its vertices.
+    private static readonly Material Look = new(Color.White) { Name = "Machine body" };
     private static readonly Color Steel = new(0.5f, 0.53f, 0.58f);
     private static readonly Color DarkSteel = new(0.3f, 0.31f, 0.34f);
     private static readonly Color Wood = new(0.55f, 0.36f, 0.2f);
@@ -70,17 +71,17 @@ public static class ProductionTemplates
                 MachineKind.Belt => root.AddComponent<ConveyorMachine>(),
                 _ => root.AddComponent<BlendShapeMachine>(),
             };
-            Identify(machine, "building-" + record.Build);
+            RaftTemplates.Identify(machine, "building-" + record.Build);
             var model = scene.CreateObject("Model", root.Transform);
             machine.ModelTransform = model.Transform;
             machine.ProcessDuration = record.WorkSeconds;
 
             var input = StackHeap(model.Transform, "Input", InputSpot, record.Input, record.InputCapacity, fillable: true);
-            Show(scene.CreateObject("Crate", input.Transform), new MeshBuilder()
+            RaftTemplates.Show(scene.CreateObject("Crate", input.Transform), new MeshBuilder()
                 .AddBox(new Vector3(1f, 0.12f, 1f), Matrix4x4.CreateTranslation(0f, -0.06f, 0f), Wood).ToMesh("Input crate"));
             machine.InputHeaps.Add(input);
             var result = StackHeap(model.Transform, "Product", ResultSpot, record.Product, record.ProductCapacity, fillable: false);
-            Show(scene.CreateObject("Tray", result.Transform), new MeshBuilder()
+            RaftTemplates.Show(scene.CreateObject("Tray", result.Transform), new MeshBuilder()
                 .AddBox(new Vector3(1f, 0.08f, 1f), Matrix4x4.CreateTranslation(0f, -0.04f, 0f), Tray).ToMesh("Product tray"));
             machine.ResultHeap = result;
 
@@ -93,7 +94,7 @@ public static class ProductionTemplates
                     break;
                 case ConveyorMachine belt:
                     FitBelts(belt, model.Transform);
-                    Show(scene.CreateObject("Body", model.Transform), Body(record.Build));
+                    RaftTemplates.Show(scene.CreateObject("Body", model.Transform), Body(record.Build));
                     break;
                 case SimpleMachine simple:
                     simple.ResourcePush = record.ThrowProducts;
@@ -101,7 +102,7 @@ public static class ProductionTemplates
                     // Thrown products pop up out of the net and drop on the deck beside the tray, not over the edge.
                     machine.ExitStartPos.LocalPosition = new Vector3(0.95f, 1.1f, -0.95f);
                     machine.ExitStartPos.LookAt(machine.ExitStartPos.Position + new Vector3(0.05f, 1f, 0.1f));
-                    Show(scene.CreateObject("Body", model.Transform), Body(record.Build));
+                    RaftTemplates.Show(scene.CreateObject("Body", model.Transform), Body(record.Build));
                     break;
             }
             Operator(model.Transform, machine);
@@ -120,10 +121,10 @@ public static class ProductionTemplates
         {
             var scene = root.Scene;
             var bed = root.AddComponent<GardenBed>();
-            Identify(bed, "building-" + BuildType.GardenBed);
+            RaftTemplates.Identify(bed, "building-" + BuildType.GardenBed);
             var model = scene.CreateObject("Model", root.Transform);
             bed.ModelTransform = model.Transform;
-            Show(scene.CreateObject("Planter", model.Transform), new MeshBuilder()
+            RaftTemplates.Show(scene.CreateObject("Planter", model.Transform), new MeshBuilder()
                 .AddBox(new Vector3(1.8f, 0.5f, 1.8f), Matrix4x4.CreateTranslation(0f, 0.25f, 0f), Wood)
                 .AddBox(new Vector3(1.6f, 0.1f, 1.6f), Matrix4x4.CreateTranslation(0f, 0.52f, 0f), new Color(0.35f, 0.25f, 0.15f))
                 .ToMesh("Planter"));
@@ -131,7 +132,7 @@ public static class ProductionTemplates
             {
                 var stage = scene.CreateObject("Stage " + i, model.Transform);
                 stage.Transform.LocalPosition = new Vector3(0f, 0.55f, 0f);
-                Show(stage, Plant(i, record.Stages));
+                RaftTemplates.Show(stage, Plant(i, record.Stages));
                 bed.Stages.Add(stage.Transform);
             }
             bed.StageDuration = record.StageSeconds;
@@ -141,7 +142,7 @@ public static class ProductionTemplates
             bed.HitToChop = record.HitsToChop;
             bed.PreferredResource = ResourcePool.GetData(record.Produce);
             bed.Heap = StackHeap(model.Transform, "Harvest", ResultSpot, record.Produce, record.HeapCapacity, fillable: false);
-            Show(scene.CreateObject("Tray", bed.Heap.Transform), new MeshBuilder()
+            RaftTemplates.Show(scene.CreateObject("Tray", bed.Heap.Transform), new MeshBuilder()
                 .AddBox(new Vector3(1f, 0.08f, 1f), Matrix4x4.CreateTranslation(0f, -0.04f, 0f), Tray).ToMesh("Harvest tray"));
             bed.SpawnPoint = Point(model.Transform, "Spawn", new Vector3(0f, 2.2f, 0f), 1f);
             var place = Operator(model.Transform, bed);
@@ -181,7 +182,7 @@ public static class ProductionTemplates
     {
         var spot = parent.Scene.CreateObject("Operator", parent);
         spot.Transform.LocalPosition = OperatorSpot;
-        Show(spot, new MeshBuilder().AddCylinder(0.45f, 0.03f, 16, Matrix4x4.CreateTranslation(0f, 0.02f, 0f), new Color(0.3f, 0.75f, 0.95f, 0.8f)).ToMesh("Operator spot"));
+        RaftTemplates.Show(spot, new MeshBuilder().AddCylinder(0.45f, 0.03f, 16, Matrix4x4.CreateTranslation(0f, 0.02f, 0f), new Color(0.3f, 0.75f, 0.95f, 0.8f)).ToMesh("Operator spot"));
         var place = spot.AddComponent<OperatorPlace>();
         place.Target = target;
         place.Delay = 0.5f;
@@ -196,7 +197,7 @@ public static class ProductionTemplates
         var holder = scene.CreateObject("Upgrade", parent);
         holder.Transform.LocalPosition = UpgradeSpot;
         var marker = scene.CreateObject("Marker", holder.Transform);
-        Show(marker, new MeshBuilder().AddBox(new Vector3(1f, 0.03f, 1f), Matrix4x4.CreateTranslation(0f, 0.02f, 0f), Patch).ToMesh("Upgrade patch"));
+        RaftTemplates.Show(marker, new MeshBuilder().AddBox(new Vector3(1f, 0.03f, 1f), Matrix4x4.CreateTranslation(0f, 0.02f, 0f), Patch).ToMesh("Upgrade patch"));
         var heapObject = scene.CreateObject("Pay", holder.Transform);
         heapObject.Transform.LocalPosition = new Vector3(0f, 0.1f, 0f);
         var heap = heapObject.AddComponent<Heap>();
@@ -231,7 +232,7 @@ public static class ProductionTemplates
         crank.Transform.LocalPosition = new Vector3(0.75f, 0.8f, 0.45f);
         // The crank turns about its own forward axis, which points out of the body's side.
         crank.Transform.LocalEulerAngles = new Vector3(0f, 90f, 0f);
-        Show(crank, new MeshBuilder()
+        RaftTemplates.Show(crank, new MeshBuilder()
             .AddCylinder(0.06f, 0.25f, 8, Matrix4x4.CreateRotationX(MathF.PI / 2f) * Matrix4x4.CreateTranslation(0f, 0f, 0.12f), DarkSteel)
             .AddBox(new Vector3(0.08f, 0.5f, 0.08f), Matrix4x4.CreateTranslation(0f, 0.22f, 0.25f), DarkSteel)
             .AddCylinder(0.07f, 0.25f, 8, Matrix4x4.CreateRotationX(MathF.PI / 2f) * Matrix4x4.CreateTranslation(0f, 0.45f, 0.37f), new Color(0.85f, 0.2f, 0.15f))
@@ -246,7 +247,7 @@ public static class ProductionTemplates
     {
         machine.EnterEndPos = Point(model, "Belt in end", new Vector3(-0.2f, 1.2f, -0.1f), 0.4f);
         machine.ExitEndPos = Point(model, "Belt out end", new Vector3(1f, 0.6f, -0.9f), 0.5f);
-        Show(model.Scene.CreateObject("Belt", model), new MeshBuilder()
+        RaftTemplates.Show(model.Scene.CreateObject("Belt", model), new MeshBuilder()
             .AddBox(new Vector3(0.5f, 0.06f, 0.8f), Matrix4x4.CreateRotationY(MathF.PI / 4f) * Matrix4x4.CreateTranslation(0.8f, 0.5f, -0.7f), DarkSteel)
             .ToMesh("Belt"));
     }
@@ -326,20 +327,5 @@ public static class ProductionTemplates
         collider.Size = new Vector3(1.4f, 1.5f, 1.4f);
         collider.Center = new Vector3(0f, 0.75f, 0f);
         building.Collider = collider;
-    }
-
-    private static void Identify(UpgradeableObject target, string id)
-    {
-        var uniqueId = target.SceneObject.AddComponent<UniqueID>();
-        uniqueId.ID = id;
-        target.ObjectID = uniqueId;
-        target.CurrentLevel = 1;
-    }
-
-    private static void Show(SceneObject target, Mesh mesh)
-    {
-        var renderer = target.AddComponent<MeshRenderer>();
-        renderer.Mesh = mesh;
-        renderer.Material = Look;
     }
 }
