@@ -23,12 +23,13 @@ namespace Driftwood.Bench;
 /// The real game: the start-up scene, the game scene and the sea level from the content, run
 /// headless in 1/60 s frames with a player who walks circles on the keyboard (W, W+D, D, … a
 /// quarter turn every half second), its sound mixed each frame as a window would feed a device, at the content's own floating items and with 1,000 and 4,000
-/// more kept in the resource spawner's circle. After 300 warm-up frames, 3,600 frames are timed
-/// one by one. The raft is a saved one with a sail and protection walls round the starting
-/// square, which the level's shark charges and gnaws (each holds out twenty seconds) while it also
-/// goes for the player whenever the walk takes the player into the sea. The sail's island stands
-/// risen off the raft's side, held still so it stays in play the whole run, and every kind of
-/// screen-edge pointer is switched on.
+/// more kept in the resource spawner's circle. On the starting square a claw and a magnet work
+/// without pause and a garden bed grows and is harvested, kept at it by <see cref="ProductionTending"/>.
+/// After 300 warm-up frames, 3,600 frames are timed one by one. The raft is a saved one with a
+/// sail and protection walls round the starting square, which the level's shark charges and gnaws
+/// (each holds out twenty seconds) while it also goes for the player whenever the walk takes the
+/// player into the sea. The sail's island stands risen off the raft's side, held still so it stays
+/// in play the whole run, and every kind of screen-edge pointer is switched on.
 ///
 /// Beside the levels, a full rebuild of the raft's walkable surfaces (the deck and the sea round
 /// the raft) is timed in the +1,000 level: what a tile built or broken costs the frame it lands in.
@@ -158,11 +159,11 @@ public sealed class LevelScenario : IScenario
     /// <summary>One booted game with its scripted player; disposing it uninstalls its runtime.</summary>
     private sealed class LevelRun : IDisposable
     {
-        // The starting square with the chest, and walls the player built on the four sides of it.
+        // The starting square with the chest and the workshop, and round it the walls the player built and the sail.
         private static readonly string[] s_raft =
         [
-            "0,0,Chest,0", "0,1,None,0", "1,0,None,0", "1,1,Sail,0",
-            "2,0,Protection,1", "2,1,Protection,1", "-1,0,Protection,1", "-1,1,Protection,1",
+            "0,0,Chest,0", "0,1,Claw,0", "1,0,Magnet,0", "1,1,GardenBed,0",
+            "2,0,Protection,1", "2,1,Protection,1", "-1,0,Sail,0", "-1,1,Protection,1",
             "0,2,Protection,1", "1,2,Protection,1", "0,-1,Protection,1", "1,-1,Protection,1",
         ];
 
@@ -174,6 +175,7 @@ public sealed class LevelScenario : IScenario
         private readonly IDisposable _runtime;
         private readonly Runtime _world;
         private readonly DiscardingAudioSink _sound = new();
+        private readonly ProductionTending _production;
         private InputFrame _input = new() { ScreenSize = new Vector2(1280f, 720f) };
         private long _frame;
 
@@ -197,6 +199,9 @@ public sealed class LevelScenario : IScenario
                 Frame();
             FloatingItems = crowd.FloatingItems;
             PlaceIsland();
+            _production = new ProductionTending(_scene);
+            if (_production.Machines != 2 || _production.Beds != 1)
+                throw new InvalidOperationException("The level's raft lacks its two machines and its garden bed.");
             var pile = _scene.FindFirst<InteractionHandler>()?.MyHeap ?? throw new InvalidOperationException("The level has no player with a pile.");
             for (int i = 0; i < FirstCatchFrameLimit && pile.IsEmpty; i++)
                 Frame();
@@ -228,6 +233,7 @@ public sealed class LevelScenario : IScenario
             foreach (var key in held)
                 _input.SetKey(key, true);
             _frame++;
+            _production?.Tend();
             _scene.Input.Feed(_input);
             _scene.Tick(FrameSeconds);
             _sound.NextFrame();
@@ -255,6 +261,9 @@ public sealed class LevelScenario : IScenario
                 store.SetInt("IntDataValue " + key, -1);
                 store.SetFloat("FloatDataValue " + key, 0f);
             }
+            // The two machines were set going before the save.
+            store.SetInt("IntDataValue Machine_0_1_Running", 1);
+            store.SetInt("IntDataValue Machine_1_0_Running", 1);
         }
     }
 }

@@ -84,6 +84,11 @@ public static class RaftLevel
 
         scene.CreateObject("Float Provider", parent).AddComponent<FloatProvider>();
 
+        // Machines and the bed need the pool's kinds, so they are made after it.
+        ProductionTemplates.AddTo(provider.PrefabData, content.Production);
+        foreach (string skipped in content.Production.Skipped)
+            Utils.GameLog.Warning(skipped);
+
         var waterMaterial = new Material(Color.FromHex("#1FB5C4"), ShaderKind.Water) { Name = "Water" };
         var sea = Plane(parent, "Water", 0f, waterMaterial);
         var water = sea.AddComponent<Water>();

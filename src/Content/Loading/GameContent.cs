@@ -11,8 +11,9 @@ namespace Driftwood.Content.Loading;
 /// <summary>The content's data files, read and checked once at start.</summary>
 public sealed class GameContent
 {
-    private GameContent(AdsData ads, IReadOnlyList<BuildData> builds, IReadOnlyList<ResourceData> resources, RateUsData rateUs, SpriteAtlas atlas)
+    private GameContent(AdsData ads, IReadOnlyList<BuildData> builds, IReadOnlyList<ResourceData> resources, RateUsData rateUs, SpriteAtlas atlas, ProductionData production)
     {
+        Production = production;
         Atlas = atlas;
         Ads = ads;
         RateUs = rateUs;
@@ -37,6 +38,9 @@ public sealed class GameContent
     /// <summary>Every resource kind with its look, in the order of the kinds, ready for the pool.</summary>
     public IReadOnlyList<ResourceData> Resources { get; }
 
+    /// <summary>The machines and the garden bed, with the records that were skipped.</summary>
+    public ProductionData Production { get; }
+
     /// <summary>Reads every data file in <paramref name="folder"/>.</summary>
     /// <exception cref="ContentDataException">A file or one of its fields cannot be used.</exception>
     public static GameContent Load(string folder)
@@ -48,6 +52,7 @@ public sealed class GameContent
         var rateUs = RateUsSettingsFile.Load(Path.Combine(folder, RateUsSettingsFile.FileName));
         var atlas = InterfaceSprites.Shared;
         var resources = ResourceItem.BuildData(kinds, type => atlas[GameIconNames.Resource(type)]);
-        return new GameContent(ads, builds, resources, rateUs, atlas);
+        var production = ProductionFiles.Load(Path.Combine(folder, ProductionFiles.FolderName));
+        return new GameContent(ads, builds, resources, rateUs, atlas, production);
     }
 }

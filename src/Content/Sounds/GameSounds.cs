@@ -34,7 +34,61 @@ public static class GameSounds
         [SoundId.TileBreak] = new("tile-break", Crack(), maxVoices: 2),
         [SoundId.Bite] = new("bite", Bite(), maxVoices: 2),
         [SoundId.Button] = new("button", Tick(1050f, 0.045f), maxVoices: 2),
+        [SoundId.MachineWork] = new("machine-work", Ratchet(), maxVoices: 2),
+        [SoundId.ProductReady] = new("product-ready", Sweep(420f, 900f, 0.12f, 25f), maxVoices: 2),
+        [SoundId.TreeHit] = new("tree-hit", Chop(), maxVoices: 2),
+        [SoundId.Upgraded] = new("upgraded", Chime()),
     };
+
+    // A crank turning over gear teeth: a quick run of clicks over a low hum of the body.
+    private static float[] Ratchet()
+    {
+        var s = new float[Samples(0.45f)];
+        for (int i = 0; i < s.Length; i++)
+        {
+            float time = i / (float)Rate;
+            float tooth = time * 22f;
+            float click = MathF.Exp(-(tooth - MathF.Floor(tooth)) * 18f);
+            float hum = Saw(110f, time) * 0.25f;
+            s[i] = (MathF.Sin(2 * MathF.PI * 2400f * time) * click * 0.6f + hum) * (1f - time / 0.45f);
+        }
+        return Finish(s);
+    }
+
+    // An axe in green wood: a dull knock with a short leafy rustle.
+    private static float[] Chop()
+    {
+        var s = new float[Samples(0.25f)];
+        var noise = new Noise(53);
+        float leaves = 0f;
+        for (int i = 0; i < s.Length; i++)
+        {
+            float time = i / (float)Rate;
+            leaves = LowPass(leaves, noise.Next(), 4000f);
+            s[i] = MathF.Sin(2 * MathF.PI * (220f - 120f * time / 0.25f) * time) * MathF.Exp(-time * 30f) + leaves * MathF.Exp(-time * 14f);
+        }
+        return Finish(s);
+    }
+
+    // Three rising notes: the machine got better.
+    private static float[] Chime()
+    {
+        var s = new float[Samples(0.6f)];
+        float[] notes = [660f, 880f, 1320f];
+        for (int i = 0; i < s.Length; i++)
+        {
+            float time = i / (float)Rate;
+            float sum = 0f;
+            for (int n = 0; n < notes.Length; n++)
+            {
+                float at = time - n * 0.1f;
+                if (at > 0f)
+                    sum += MathF.Sin(2 * MathF.PI * notes[n] * at) * MathF.Exp(-at * 6f);
+            }
+            s[i] = sum;
+        }
+        return Finish(s);
+    }
 
     // A rising blip: something small lands in the pile.
     private static float[] PickUp() => Sweep(640f, 1280f, 0.09f, 30f);

@@ -62,7 +62,7 @@ public static class PlayerOverhead
         return bubble;
     }
 
-    private static SceneObject WorldBoard(Transform player, string name, float height, Vector2 size)
+    internal static SceneObject WorldBoard(Transform player, string name, float height, Vector2 size)
     {
         var root = player.Scene.CreateObject(name, player);
         root.Transform.LocalPosition = new Vector3(0f, height, 0f);

@@ -133,7 +133,7 @@ public static class RaftTemplates
     }
 
     // Tiles and buildings are built as soon as they exist; the identifier keeps their shared level.
-    private static void Identify(UpgradeableObject target, string id)
+    internal static void Identify(UpgradeableObject target, string id)
     {
         var uniqueId = target.SceneObject.AddComponent<UniqueID>();
         uniqueId.ID = id;
@@ -142,7 +142,7 @@ public static class RaftTemplates
     }
 
     // Colours live in the meshes' vertices, so one white material serves every look.
-    private static void Show(SceneObject target, Mesh mesh)
+    internal static void Show(SceneObject target, Mesh mesh)
     {
         var renderer = target.AddComponent<MeshRenderer>();
         renderer.Mesh = mesh;

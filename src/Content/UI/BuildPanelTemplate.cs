@@ -43,14 +43,13 @@ public static class BuildPanelTemplate
 
     /// <summary>
     /// The kinds whose buildings work so far: the bare tile, the chest, the protection that holds
-    /// a shark off for longer, the bait that draws its attack first and the sail that steers the
-    /// raft. The other buildings stand on the raft as plain models only, so their cards wait until
-    /// they do their work.
+    /// a shark off for longer, the bait that draws its attack first, the sail that steers the
+    /// raft, and the workshop's garden bed and machines.
     /// </summary>
     public static IReadOnlyList<BuildType> WorkingKinds { get; } =
     [
         BuildType.None, BuildType.Chest, BuildType.Protection, BuildType.Bait,
-        BuildType.Sail,
+        BuildType.Sail, BuildType.GardenBed, BuildType.Claw, BuildType.Magnet, BuildType.Fish,
     ];
 
     private const float PriceHeight = 32f;

@@ -48,6 +48,9 @@ internal static class StateDump
             ["current"] = Current(),
             ["sail"] = Sail(),
             ["islands"] = Islands(),
+            ["machines"] = Machines(),
+            ["gardenBeds"] = GardenBeds(),
+            ["areas"] = Areas(),
             ["time"] = Time(),
             ["input"] = Input(),
         };
@@ -158,6 +161,66 @@ internal static class StateDump
             });
         }
         return islands;
+    }
+
+    /// <summary>The machines standing on the raft (not a placement ghost): kind, cell, at work, products waiting.</summary>
+    private static JsonArray Machines()
+    {
+        var machines = new JsonArray();
+        foreach (var machine in Placed<Gameplay.Machines.Machine>())
+        {
+            machines.Add(new JsonObject
+            {
+                ["type"] = machine.Type.ToString(),
+                ["cell"] = new JsonArray(machine.Tile!.Coords.X, machine.Tile.Coords.Y),
+                ["working"] = machine.IsWorking,
+                ["waiting"] = machine.ReadyCount,
+            });
+        }
+        return machines;
+    }
+
+    private static JsonArray GardenBeds()
+    {
+        var beds = new JsonArray();
+        foreach (var bed in Placed<Gameplay.Machines.GardenBed>())
+        {
+            beds.Add(new JsonObject
+            {
+                ["cell"] = new JsonArray(bed.Tile!.Coords.X, bed.Tile.Coords.Y),
+                ["stage"] = bed.CurrentStage,
+                ["ready"] = bed.IsReady,
+            });
+        }
+        return beds;
+    }
+
+    /// <summary>Every area, a cleared one (switched off) included.</summary>
+    private static JsonArray Areas()
+    {
+        var areas = new JsonArray();
+        if (Runtime.Current?.Scene is not { } scene)
+            return areas;
+        var found = new List<Gameplay.Objects.Area>();
+        scene.FindAll(found, includeInactive: true);
+        foreach (var area in found)
+        {
+            // A placement ghost's area is not on the raft.
+            if (area.Heap is null || area.Transform.Parent?.SceneObject.GetComponentInParent<Building>() is { Tile: null })
+                continue;
+            areas.Add(new JsonObject { ["owed"] = area.Owed, ["cleared"] = area.IsCleared });
+        }
+        return areas;
+    }
+
+    private static List<T> Placed<T>() where T : Building
+    {
+        var placed = new List<T>();
+        if (Runtime.Current?.Scene is not { } scene)
+            return placed;
+        scene.FindAll(placed);
+        placed.RemoveAll(b => b.Tile is null);
+        return placed;
     }
 
     private static JsonArray Vector(System.Numerics.Vector3 v) => new(v.X, v.Y, v.Z);

@@ -8,7 +8,11 @@ namespace UI;
 /// <summary>One resource kind in a count bubble: its icon and "count/max".</summary>
 public sealed class BubbleElement : Behaviour
 {
+    private const int MaxKeptTexts = 99;
+
     private int _max;
+    private string?[]? _texts;
+    private int _textsMax = -1;
 
     public Image? Image { get; set; }
 
@@ -32,11 +36,25 @@ public sealed class BubbleElement : Behaviour
     public void SetCurrent(int value)
     {
         if (Text is not null)
-            Text.Value = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", value, _max);
+            Text.Value = TextOf(value);
     }
 
     /// <summary>Changes the maximum without refreshing the text.</summary>
     public void SetMax(int max) => _max = max;
+
+    // A heap's count changes with every item that comes or goes, so each "count/max" text is made
+    // once per maximum and kept; unusual counts are made afresh.
+    private string TextOf(int value)
+    {
+        if (value < 0 || value > _max || _max > MaxKeptTexts)
+            return string.Format(CultureInfo.InvariantCulture, "{0}/{1}", value, _max);
+        if (_texts is null || _textsMax != _max)
+        {
+            _texts = new string?[_max + 1];
+            _textsMax = _max;
+        }
+        return _texts[value] ??= string.Format(CultureInfo.InvariantCulture, "{0}/{1}", value, _max);
+    }
 
     public void SetImage(Sprite? sprite)
     {

@@ -119,6 +119,41 @@ public sealed class GameBootTests : IDisposable
     }
 
     [Fact]
+    public void StateDumpListsTheMachinesTheGardenBedsAndTheAreasOnTheRaft()
+    {
+        Start();
+        Run(3);
+        var raft = _game!.Host.Scene.FindFirst<Gameplay.Build.Raft>()!;
+        foreach (var (x, type) in new[] { (2, Common.Enums.BuildType.Claw), (3, Common.Enums.BuildType.GardenBed) })
+        {
+            var data = Gameplay.Build.BuildProvider.GetBuildData(type);
+            raft.AddTile(new Engine.Maths.Vector2Int(x, 0), data, out var tile);
+            raft.Builder!.Build(tile, data, true, false);
+        }
+        var claw = Assert.IsType<Gameplay.Machines.BlendShapeMachine>(raft.GetTile(new Engine.Maths.Vector2Int(2, 0))!.Building);
+        claw.Run();
+        Run(5 * 60);
+        string path = _game.Folder.File("state.json");
+
+        Assert.Null(StateDump.Write(path));
+
+        using var dump = JsonDocument.Parse(File.ReadAllText(path));
+        var root = dump.RootElement;
+        var machine = Assert.Single(root.GetProperty("machines").EnumerateArray());
+        Assert.Equal("Claw", machine.GetProperty("type").GetString());
+        Assert.Equal([2, 0], machine.GetProperty("cell").EnumerateArray().Select(c => c.GetInt32()));
+        Assert.False(machine.GetProperty("working").GetBoolean());
+        Assert.Equal(0, machine.GetProperty("waiting").GetInt32());
+        var bed = Assert.Single(root.GetProperty("gardenBeds").EnumerateArray());
+        Assert.Equal([3, 0], bed.GetProperty("cell").EnumerateArray().Select(c => c.GetInt32()));
+        Assert.Equal(1, bed.GetProperty("stage").GetInt32());
+        Assert.False(bed.GetProperty("ready").GetBoolean());
+        var area = Assert.Single(root.GetProperty("areas").EnumerateArray());
+        Assert.Equal(5, area.GetProperty("owed").GetInt32());
+        Assert.False(area.GetProperty("cleared").GetBoolean());
+    }
+
+    [Fact]
     public void StateDumpWithoutARaftSaysSo()
     {
         Start();
@@ -141,7 +176,7 @@ public sealed class GameBootTests : IDisposable
 
         using var dump = JsonDocument.Parse(File.ReadAllText(path));
         var root = dump.RootElement;
-        Assert.Equal(["resources", "flags", "level", "raft", "player", "sharks", "current", "sail", "islands", "time", "input"], root.EnumerateObject().Select(p => p.Name));
+        Assert.Equal(["resources", "flags", "level", "raft", "player", "sharks", "current", "sail", "islands", "machines", "gardenBeds", "areas", "time", "input"], root.EnumerateObject().Select(p => p.Name));
         Assert.Equal(Enum.GetNames<Common.Enums.ResourceType>(), root.GetProperty("resources").EnumerateObject().Select(p => p.Name));
         Assert.All(root.GetProperty("resources").EnumerateObject(), p => Assert.Equal(0, p.Value.GetInt32()));
         Assert.False(root.GetProperty("flags").GetProperty("TutorialCompleted").GetBoolean());

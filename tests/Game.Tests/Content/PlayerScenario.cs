@@ -102,6 +102,30 @@ public abstract class PlayerScenario : IDisposable
         Run(1);
     }
 
+    /// <summary>Holds the mouse's primary button at <paramref name="at"/> (screen pixels) for a frame, or lets it go there.</summary>
+    protected void Pointer(Vector2 at, bool held)
+    {
+        _input.MousePresent = true;
+        _input.MousePosition = at;
+        _input.SetMouseButton(MouseButton.Primary, held);
+        Run(1);
+    }
+
+    /// <summary>A click: press and let go at the same point.</summary>
+    protected void Click(Vector2 at)
+    {
+        Pointer(at, true);
+        Pointer(at, false);
+        Run(10);
+    }
+
+    /// <summary>Where <paramref name="world"/> shows on the screen.</summary>
+    protected Vector2 OnScreen(Vector3 world)
+    {
+        var point = Camera.Main(World.Scene)!.WorldToScreenPoint(world, _input.ScreenSize);
+        return new Vector2(point.X, point.Y);
+    }
+
     /// <summary>A tap in the middle of the screen, which starts play from the tap-to-play overlay.</summary>
     private void TapToPlay()
     {

@@ -85,6 +85,8 @@ public class Builder : Behaviour
         var building = BuildProvider.GetBuildingPrefab(data.Type).Instantiate(raftTile.BuildingParent ?? raftTile.Transform);
         building.DoScale(force ? 0f : BuildDuration, BuildOvershoot);
         raftTile.SetBuilding(building);
+        // Rebuilding the raft from its save (force) gives machines and beds back their state.
+        building.Place(raftTile, force);
         if (data.AutoRun)
             building.Run();
     }

@@ -53,8 +53,43 @@ public class Building : UpgradeableObject
         SceneObject.Name = string.Format(System.Globalization.CultureInfo.InvariantCulture, "Tile({0},{1}) - {2}", coords.X, coords.Y, data.Type);
     }
 
+    /// <summary>The raft tile the building stands on, once placed.</summary>
+    public RaftTile? Tile { get; private set; }
+
+    /// <summary>
+    /// The builder has put the building on <paramref name="tile"/>: <paramref name="restored"/> when
+    /// the raft is rebuilt from its save, false for a fresh build on the cell.
+    /// </summary>
+    public void Place(RaftTile tile, bool restored)
+    {
+        ArgumentNullException.ThrowIfNull(tile);
+        Tile = tile;
+        // The tile was given what it carries; the building is that.
+        Data ??= tile.Data;
+        OnPlaced(restored);
+    }
+
     /// <summary>Starts the building's work; machines and beds extend it.</summary>
     public virtual void Run() => IsRunning = true;
+
+    /// <summary>
+    /// A building that was never placed is the placement ghost under the player's finger: every
+    /// volume under it goes off, so the player neither feeds it nor takes from it.
+    /// </summary>
+    protected void SwitchOffVolumesOfGhost()
+    {
+        if (Tile is not null)
+            return;
+        var volumes = new List<Collider>();
+        SceneObject.GetComponentsInChildren(volumes);
+        foreach (var volume in volumes)
+            volume.Enabled = false;
+    }
+
+    /// <summary>Called by <see cref="Place"/>; buildings that keep state of their own restore or forget it here.</summary>
+    protected virtual void OnPlaced(bool restored)
+    {
+    }
 
     /// <summary>Grows the object from nothing to full size; a duration of 0 sets full size at once.</summary>
     public void DoScale(float buildDuration, float overshoot)

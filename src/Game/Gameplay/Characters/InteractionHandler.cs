@@ -329,7 +329,9 @@ public class InteractionHandler : Behaviour, ITriggerHandler
             return false;
         bool found = heap.PreferredResource is { } preferred
             ? pile.GetResource(preferred.Type, out var resource)
-            : pile.GetResource(out resource);
+            : heap.HeapRequirement is { } requirement
+                ? pile.GetResource(requirement.GetResourceTypes(heap), out resource)
+                : pile.GetResource(out resource);
         if (!found)
             return false;
         resource.JumpTo(heap, true);

@@ -24,6 +24,9 @@ public class Heap : Behaviour
     /// <summary>Raised when an item has arrived and the stack has been laid out again.</summary>
     public event Action<Resource>? OnAdded;
 
+    /// <summary>Raised when an item has been booked in and starts its way here.</summary>
+    public event Action<Resource>? OnReceived;
+
     /// <summary>Raised after an item has left the heap, and once with no item after <see cref="Clear"/>.</summary>
     public event Action<Resource?>? OnRemoved;
 
@@ -63,6 +66,9 @@ public class Heap : Behaviour
     public float PunchForce { get; set; } = 1f;
 
     public float PunchDuration { get; set; } = 0.1f;
+
+    /// <summary>The kinds and counts the heap takes, when it takes several kinds; none otherwise.</summary>
+    public Gameplay.Requirement? HeapRequirement { get; private set; }
 
     /// <summary>Inactive heaps (closed chests) are ignored by the player.</summary>
     public bool IsActive { get; set; }
@@ -111,6 +117,7 @@ public class Heap : Behaviour
         NewResourceRotation = GetNewResourceRotation();
         if (needChangeY)
             _height += resource.Bounds.Y * ResourceSize.Y;
+        OnReceived?.Invoke(resource);
     }
 
     public void ProcessResourceOnArrived(Resource resource)
@@ -188,6 +195,15 @@ public class Heap : Behaviour
         ReserveRoom();
         if (Bubble is not null && resource is not null)
             Bubble.SetData(resource, maxCount);
+    }
+
+    /// <summary>Takes several kinds up to the requirement's counts; its total is the capacity.</summary>
+    public void SetData(Gameplay.Requirement requirement)
+    {
+        ArgumentNullException.ThrowIfNull(requirement);
+        HeapRequirement = requirement;
+        MaxCount = requirement.SumMax;
+        ReserveRoom();
     }
 
     /// <summary>Held items of <paramref name="type"/>, flying ones included.</summary>

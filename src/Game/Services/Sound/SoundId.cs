@@ -15,4 +15,16 @@ public enum SoundId
     TileBreak,
     Bite,
     Button,
+
+    /// <summary>A machine's crank and gears clattering as a batch starts its work.</summary>
+    MachineWork,
+
+    /// <summary>A product popping out of a machine.</summary>
+    ProductReady,
+
+    /// <summary>A hit on a grown tree.</summary>
+    TreeHit,
+
+    /// <summary>An upgrade patch paid off.</summary>
+    Upgraded,
 }

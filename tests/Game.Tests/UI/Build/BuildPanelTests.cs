@@ -45,7 +45,7 @@ public sealed class BuildPanelTests : IDisposable
         var world = Create();
 
         Assert.Equal(["None", "Sail", "Protection", "Bait", "Chest"], world.CardNames());
-        Assert.Empty(world.Panel.Tab2Types);
+        Assert.Equal([BuildType.GardenBed, BuildType.Claw, BuildType.Magnet, BuildType.Fish], world.Panel.Tab2Types);
         var tile = world.Card(BuildType.None);
         Assert.Same(BuildPanelWorld.Atlas[GameIcons.Tile], tile.Icon!.Sprite);
         Assert.Equal(["5 icon.wood", "2 icon.plastic"], tile.PriceElements.Select(p => $"{p.Price!.Value} {p.Image!.Sprite!.Name}"));
