@@ -24,7 +24,8 @@ public sealed class Scene
     private readonly BehaviourList _fixedUpdates = new(BehaviourList.SlotKind.FixedUpdate);
     private readonly BehaviourList _lateUpdates = new(BehaviourList.SlotKind.LateUpdate);
     private readonly List<Behaviour> _startQueue = [];
-    private readonly List<SceneObject> _pendingObjectDestroys = [];
+    // Room made ahead, so the first object destroyed mid-game grows no list.
+    private readonly List<SceneObject> _pendingObjectDestroys = new(16);
     private readonly List<Component> _pendingComponentDestroys = [];
     private readonly Dictionary<Type, FrameHooks> _hooks = [];
     private readonly Dictionary<Type, object> _registries = [];
