@@ -92,6 +92,7 @@ public class CharacterBase : Behaviour
         Animator?.DoYelling();
         SwitchInput(false);
         Statistics.SendAnalyticsEvent(Constants.EventNames.SHARK_BITE_COUNT);
+        
     }
 
     protected override void OnCreate()
@@ -107,6 +108,10 @@ public class CharacterBase : Behaviour
 
     protected override void Start()
     {
+        // A bite's flash runs two colour tweens for a moment (the way back starts as the way there
+        // ends); made now, the first bite of a game allocates nothing.
+        if (MeshRenderer?.Material is { } material)
+            Scene.Tweens.Prepare(() => material.ColorTo(Color.White, FlashSeconds), 2);
         if (!IsAssistant)
         {
             if (MyHeap is { } pile)

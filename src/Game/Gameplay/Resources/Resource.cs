@@ -18,6 +18,7 @@ namespace Gameplay.Resources;
 public sealed class Resource : Behaviour, ITriggerHandler
 {
     private Action _arrive = null!;
+    private Action _landInSea = null!;
 
     /// <summary>Raised after any item has gone back to the pool.</summary>
     public static event Action<Resource>? OnReleased;
@@ -194,6 +195,10 @@ public sealed class Resource : Behaviour, ITriggerHandler
         Transform.ScaleTo(goalSize, duration).SetEase(Ease.InOutSine).OnComplete(finished);
     }
 
+    /// <summary>Jumps into the sea at <paramref name="position"/> at full size, where it floats again, free to be picked up.</summary>
+    public void JumpIntoSea(Vector3 position, Vector3 rotation, float height, float duration) =>
+        JumpTo(position, rotation, Vector3.One, height, duration, _landInSea);
+
     public void WarpTo(Transform goalPos)
     {
         ArgumentNullException.ThrowIfNull(goalPos);
@@ -218,9 +223,20 @@ public sealed class Resource : Behaviour, ITriggerHandler
             Release();
     }
 
-    protected override void OnCreate() => _arrive = () => OnArrived?.Invoke(this);
+    protected override void OnCreate()
+    {
+        _arrive = () => OnArrived?.Invoke(this);
+        _landInSea = LandInSea;
+    }
 
     protected override void OnDestroy() => OnDestroyObject?.Invoke(this);
+
+    private void LandInSea()
+    {
+        SetFloat(true);
+        SetCollider(true);
+        Taken = false;
+    }
 
     /// <summary>Forgets the release listeners, for a fresh run.</summary>
     internal static void ResetStatics() => OnReleased = null;
