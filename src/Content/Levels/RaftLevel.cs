@@ -33,7 +33,7 @@ public static class RaftLevel
     public static readonly Vector3 RaftCentre = new(RaftMiddle, 0f, RaftMiddle);
 
     /// <summary>
-    /// On the deck a step from the middle of the starting raft, away from the chest on the first
+    /// On the deck by the middle of the starting raft, a little away from the chest on the first
     /// cell and from the camera: at the very middle the player's touch reaches the chest, which
     /// starts its wait bar over the player's head the moment the level begins.
     /// </summary>
@@ -46,7 +46,7 @@ public static class RaftLevel
     public static readonly Vector3 CameraTarget = PlayerStart + LevelCameras.LookAhead;
 
     private const float RaftMiddle = (RaftSize - 1) * RaftTemplates.TileSize / 2f;
-    private const float StartStep = 1.5f;
+    private const float StartStep = 0.6f;
     private const float SeaSize = 1000f;
     private const float SandDepth = 8f;
 
