@@ -383,6 +383,17 @@ public sealed class Scene
         ApplyLoad(load, replace: true);
     }
 
+    /// <summary>
+    /// Applies at once, outside a frame, the loads queued so far (a start-up scene that asks for the
+    /// next one while it is built), so the first frame already runs and draws what they bring.
+    /// </summary>
+    public void ApplyQueuedLoads()
+    {
+        if (_ticking)
+            throw new InvalidOperationException("Inside a frame, queued loads happen at the end of the frame.");
+        ProcessSceneLoads();
+    }
+
     private SceneLoad QueueLoad(int buildIndex, bool replace, bool unload)
     {
         if ((uint)buildIndex >= (uint)_buildList.Count)

@@ -53,15 +53,16 @@ public sealed class GameBootTests : IDisposable
     [Fact]
     public void GameBootsThroughTheStartupSceneIntoTheFirstLevel()
     {
-        Assert.Equal(GameBuild.StartupSceneIndex, _world.Scene.ActiveSceneIndex);
-        Assert.Equal(["Loader"], _world.Scene.Roots.Select(r => r.Name));
-
-        _world.Run(3, Frame);
-
+        // The loader has handed over before the first frame, which already holds the level and
+        // its camera: the first picture drawn is the game's, not an empty sky.
         Assert.Equal(GameBuild.GameSceneIndex, _world.Scene.ActiveSceneIndex);
         Assert.Null(_world.Scene.FindFirst<Loader>());
+        _world.Run(1, Frame);
         Assert.Equal(RaftLevel.Name, Level.Name);
         Assert.NotNull(Camera.Main(_world.Scene));
+
+        _world.Run(2, Frame);
+
         Assert.Equal(60, _world.Runtime.TargetFrameRate);
         Assert.Equal(1, _world.Ads.Initializations);
         Assert.Equal(
