@@ -76,7 +76,7 @@ public sealed class GameBootTests : IDisposable
     {
         _world.Run(3, Frame);
         var first = Level;
-        int renderers = _world.Scene.Registry<MeshRenderer>().Count;
+        int renderers = RenderersBesideSeaMarkers();
 
         Main.StartLevel();
         Main.RestartGameInGame();
@@ -86,7 +86,15 @@ public sealed class GameBootTests : IDisposable
         Assert.NotSame(first, Level);
         Assert.Contains("[MyAds] InterstitialShow isInterstitialLoaded - FalseisShowingAds - False interstitialTimerOver - False", _world.Lines());
         Assert.Equal(2, _world.Lines().Count(l => l.StartsWith("Analytics - LevelStart: currentLevel: 1 levelName: 0 ", StringComparison.Ordinal)));
-        Assert.Equal(renderers, _world.Scene.Registry<MeshRenderer>().Count);
+        Assert.Equal(renderers, RenderersBesideSeaMarkers());
+    }
+
+    // A floating item's ring shows or not with what the sea is doing at that moment.
+    private int RenderersBesideSeaMarkers()
+    {
+        var all = new List<MeshRenderer>();
+        _world.Scene.FindAll(all);
+        return all.Count(r => r.Enabled && r.SceneObject.Name != "Sea Marker");
     }
 
     [Fact]

@@ -41,6 +41,9 @@ public sealed class Resource : Behaviour, ITriggerHandler
 
     public FloatResource Float { get; set; } = null!;
 
+    /// <summary>A mark on the water round the item, shown while it floats free to be picked up (optional).</summary>
+    public SceneObject? SeaMarker { get; set; }
+
     /// <summary>An optional trail.</summary>
     public ParticleEmitter? Particle { get; set; }
 
@@ -85,7 +88,7 @@ public sealed class Resource : Behaviour, ITriggerHandler
         Transform.LocalScale = Vector3.One;
         SetKinematic(true);
         Collider.Enabled = !data.Decor;
-        Float.Enabled = false;
+        SetFloat(false);
     }
 
     public void SetKinematic(bool enable)
@@ -96,7 +99,12 @@ public sealed class Resource : Behaviour, ITriggerHandler
 
     public void SetCollider(bool enable) => Collider.Enabled = enable;
 
-    public void SetFloat(bool enable) => Float.Enabled = enable;
+    /// <summary>Lets the item float on the current or holds it still; a floating item other than decoration shows its sea marker.</summary>
+    public void SetFloat(bool enable)
+    {
+        Float.Enabled = enable;
+        SeaMarker?.SetActive(enable && Data is { Decor: false });
+    }
 
     public void SwitchParticle(bool enable)
     {
