@@ -112,6 +112,17 @@ public class CharacterBase : Behaviour
         // ends); made now, the first bite of a game allocates nothing.
         if (MeshRenderer?.Material is { } material)
             Scene.Tweens.Prepare(() => material.ColorTo(Color.White, FlashSeconds), 2);
+        // And it scatters the whole pile at once, every item jumping, turning and growing as it goes.
+        if (MyHeap is { MaxCount: > 0 } heap)
+        {
+            var spot = heap.Transform;
+            Scene.Tweens.Prepare(() =>
+            {
+                spot.JumpTo(spot.Position, 1f, 1, FlashSeconds);
+                spot.RotateTo(Vector3.Zero, FlashSeconds);
+                spot.ScaleTo(Vector3.One, FlashSeconds);
+            }, heap.MaxCount);
+        }
         if (!IsAssistant)
         {
             if (MyHeap is { } pile)
