@@ -34,8 +34,12 @@ public static class RaftLevel
     /// <summary>The middle of the starting raft, on the water.</summary>
     public static readonly Vector3 RaftCentre = new(RaftMiddle, 0f, RaftMiddle);
 
-    /// <summary>On the deck in the middle of the starting raft, clear of the chest.</summary>
-    public static readonly Vector3 PlayerStart = new(RaftMiddle, RaftTemplates.DeckHeight, RaftMiddle);
+    /// <summary>
+    /// On the deck by the middle of the starting raft, a little away from the chest on the first
+    /// cell and from the camera: at the very middle the player's touch reaches the chest, which
+    /// starts its wait bar over the player's head the moment the level begins.
+    /// </summary>
+    public static readonly Vector3 PlayerStart = new(RaftMiddle, RaftTemplates.DeckHeight, RaftMiddle + StartStep);
 
     /// <summary>Where the near camera frames the player standing at the start: above and behind the raft.</summary>
     public static readonly Vector3 CameraPosition = PlayerStart + LevelCameras.NearOffset;
@@ -44,6 +48,7 @@ public static class RaftLevel
     public static readonly Vector3 CameraTarget = PlayerStart + LevelCameras.LookAhead;
 
     private const float RaftMiddle = (RaftSize - 1) * RaftTemplates.TileSize / 2f;
+    private const float StartStep = 0.6f;
     private const float SeaSize = 1000f;
     private const float SandDepth = 8f;
 

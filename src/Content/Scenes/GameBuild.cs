@@ -21,5 +21,8 @@ public static class GameBuild
         scene.AddToBuild(StartupScene.Definition);
         scene.AddToBuild(GameScene.Create(content));
         scene.LoadSceneNow(StartupSceneIndex);
+        // The loader asks for the game scene as it is built; taken at once, the first frame drawn
+        // is the game's rather than an empty sky.
+        scene.ApplyQueuedLoads();
     }
 }

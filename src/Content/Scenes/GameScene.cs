@@ -1,3 +1,4 @@
+using Common;
 using Driftwood.Content.UI;
 using Driftwood.Content.Levels;
 using Driftwood.Content.Loading;
@@ -15,7 +16,7 @@ namespace Driftwood.Content.Scenes;
 
 /// <summary>
 /// The game scene: the main controller, the level manager with its holder and level list, the ads
-/// manager with its adapter, analytics, the sound, and the interface with its event system and the warning
+/// manager with its adapter, analytics, haptics, the sound, and the interface with its event system and the warning
 /// shown before an interstitial, and the pause menu over it all. The playable world comes with the level instance.
 /// </summary>
 public static class GameScene
@@ -39,6 +40,9 @@ public static class GameScene
         var analytics = scene.CreateObject("Analytics");
         analytics.AddComponent<MyAnalyticsManager>();
         analytics.AddComponent<LevelLengthTimer>();
+
+        // Here from the start, so the first haptic of a game makes no object mid-play.
+        scene.CreateObject("Haptics").AddComponent<VibrationHandler>();
 
         var ads = scene.CreateObject("Ads");
         ads.AddComponent<MyAdsManager>().AdsData = content.Ads;

@@ -20,6 +20,17 @@ public static class ResourceItem
 {
     private static readonly Material ItemMaterial = new(Color.White) { Name = "Resource" };
 
+    // Unlit, so it reads the same in every light: a buoy's yellow ring, which no colour of the sea
+    // or its foam comes near, round a dark pad that the item's own colour stands out on.
+    private static readonly Material MarkerMaterial = new(Color.White, ShaderKind.Unlit) { Name = "Sea marker" };
+    private static readonly Color MarkerRing = new(1f, 0.86f, 0.18f);
+    private static readonly Color MarkerPad = new(0.06f, 0.12f, 0.2f);
+
+    private static readonly Mesh MarkerMesh = Ring(MarkerRadius, segments: 20);
+
+    // Wider than the touch volume, so the ring shows round even the longest look.
+    private const float MarkerRadius = 0.8f;
+
     public static Template<Resource> Template { get; } = new("Resource", root =>
     {
         root.Layer = LayersIds.Resources;
@@ -32,6 +43,15 @@ public static class ResourceItem
         volume.Radius = 0.5f;
         volume.IsTrigger = true;
         resource.Collider = volume;
+        // A ring of foam round an item that floats free: from where a player spots items their
+        // looks are a few pixels across, the ring many more. It has no collider, so the reach of
+        // a pick-up stays the touch volume's.
+        var marker = root.Scene.CreateObject("Sea Marker", root.Transform);
+        var ring = marker.AddComponent<MeshRenderer>();
+        ring.Mesh = MarkerMesh;
+        ring.Material = MarkerMaterial;
+        marker.SetActive(false);
+        resource.SeaMarker = marker;
         resource.Float = root.AddComponent<FloatResource>();
         // The looks are a few tenths tall around their middle: bob that middle at the surface, so
         // a flat plank still shows above the opaque water.
@@ -93,6 +113,19 @@ public static class ResourceItem
                 throw new ArgumentOutOfRangeException(nameof(type), type, "No look for this resource kind.");
         }
         return b.ToMesh(type.ToString());
+    }
+
+    private static Mesh Ring(float radius, int segments)
+    {
+        var b = new MeshBuilder();
+        float length = MathF.Tau * radius / segments * 1.15f;
+        for (int i = 0; i < segments; i++)
+        {
+            var place = Matrix4x4.CreateTranslation(0f, 0.03f, radius) * Matrix4x4.CreateRotationY(i * MathF.Tau / segments);
+            b.AddBox(new Vector3(length, 0.05f, 0.18f), place, MarkerRing);
+        }
+        b.AddCylinder(radius - 0.05f, 0.02f, segments, Matrix4x4.CreateTranslation(0f, 0.01f, 0f), MarkerPad);
+        return b.ToMesh("Sea marker");
     }
 
     private static void Coral(MeshBuilder b, Color color)

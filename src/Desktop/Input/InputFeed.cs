@@ -6,7 +6,10 @@ using RaylibMouseButton = Raylib_cs.MouseButton;
 
 namespace Driftwood.Desktop.Input;
 
-/// <summary>Reads what the player holds from raylib into an <see cref="InputFrame"/>, once per frame. Allocates nothing.</summary>
+/// <summary>
+/// Reads what the player holds from raylib into an <see cref="InputFrame"/>, once per frame, with
+/// the keys tapped since the last frame held for this one. Allocates nothing.
+/// </summary>
 internal static class InputFeed
 {
     /// <summary>The gamepad the game listens to.</summary>
@@ -15,8 +18,29 @@ internal static class InputFeed
     /// <summary>The screen size of frames without a window.</summary>
     public static readonly Vector2 HeadlessScreenSize = new(1280f, 720f);
 
+    // raylib keeps the last 16 presses between frames.
+    private const int PressQueueRoom = 16;
+
     /// <summary>The frame of a run without a window: nothing held, a fixed screen.</summary>
     public static InputFrame Headless() => new() { ScreenSize = HeadlessScreenSize };
+
+    /// <summary>
+    /// Holds in <paramref name="frame"/> every key of <paramref name="pressed"/> (raylib key codes
+    /// pressed since the last frame). Keys are looked at once a frame, so a key pressed and let go
+    /// in between was down for no frame and its press was lost; raylib still queues the press,
+    /// and so the key counts as held for this one frame. Codes the game has no key for are left out.
+    /// </summary>
+    public static void HoldPressed(ref InputFrame frame, ReadOnlySpan<int> pressed)
+    {
+        foreach (int code in pressed)
+        {
+            foreach (var (raylibKey, key) in KeyMap.Keys)
+            {
+                if ((int)raylibKey == code)
+                    frame.SetKey(key, true);
+            }
+        }
+    }
 
     public static InputFrame Read()
     {
@@ -36,6 +60,11 @@ internal static class InputFeed
             if (Raylib.IsKeyDown(raylibKey))
                 frame.SetKey(key, true);
         }
+        Span<int> pressed = stackalloc int[PressQueueRoom];
+        int count = 0;
+        for (int code = Raylib.GetKeyPressed(); code != 0 && count < pressed.Length; code = Raylib.GetKeyPressed())
+            pressed[count++] = code;
+        HoldPressed(ref frame, pressed[..count]);
 
         int touches = Math.Min(Raylib.GetTouchPointCount(), InputFrame.MaxTouches);
         for (int i = 0; i < touches; i++)

@@ -154,13 +154,42 @@ public sealed class Animator : Behaviour
     {
         if (_player is null)
             return;
-        _binding ??= new RigBinding(this, _controller!.Paths);
+        if (_binding is null)
+        {
+            _binding = new RigBinding(this, _controller!.Paths);
+            FindEventReceivers();
+        }
         _pendingEvents.Clear();
         _player.Advance((double)deltaTime * _speed, _pendingEvents);
         _binding.Apply(_player);
         for (int i = 0; i < _pendingEvents.Count && IsActiveAndEnabled; i++)
             Dispatch(_pendingEvents[i].MethodName);
         _pendingEvents.Clear();
+    }
+
+    // Every clip event's receivers are looked up with the rig, so the first time an event fires
+    // mid-game (a yell that ends) costs no look-up and grows no list.
+    private void FindEventReceivers()
+    {
+        var components = SceneObject.Components;
+        var methods = Scene.Animation.EventMethods;
+        int events = 0;
+        foreach (var state in _controller!.States)
+        {
+            if (state.Clip is not { } clip)
+                continue;
+            events += clip.EventArray.Length;
+            foreach (var e in clip.EventArray)
+            {
+                for (int i = 0; i < components.Count; i++)
+                {
+                    if (components[i] is Behaviour receiver && receiver != this)
+                        methods.Find(receiver.GetType(), e.MethodName);
+                }
+            }
+        }
+        // Room for every event of the machine passing in one frame.
+        _pendingEvents.EnsureCapacity(events);
     }
 
     private void Dispatch(string method)

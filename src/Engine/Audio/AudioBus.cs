@@ -8,4 +8,7 @@ public enum AudioBus
 
     /// <summary>The sound of the place, usually looping.</summary>
     Ambience = 1,
+
+    /// <summary>The interface's own sounds (a button pressed), which go on while the world is silenced.</summary>
+    Interface = 2,
 }

@@ -7,7 +7,8 @@ namespace Driftwood.Engine.Audio;
 /// <see cref="VoiceCount"/> voices in all; a start beyond either is dropped (the sound is already
 /// there), so a burst of one event never stacks into noise.</item>
 /// <item>A voice's loudness is its own volume times its bus's volume times the master volume;
-/// <see cref="Muted"/> silences everything while voices go on playing. Volume and mute changes
+/// <see cref="Muted"/> silences everything and <see cref="WorldMuted"/> every bus but
+/// <see cref="AudioBus.Interface"/> (a menu over a paused game), while voices go on playing. Volume and mute changes
 /// glide over a few milliseconds, and stopping a voice fades it, so neither clicks.</item>
 /// <item>The sum passes a soft limiter: quiet mixes come out unchanged, loud ones bend towards full
 /// scale and never reach past it.</item>
@@ -29,8 +30,8 @@ public sealed class AudioMixer
     private const int MaxBuffersPerPump = 16;
 
     private readonly Voice[] _voices;
-    private readonly float[] _busVolumes = [1f, 1f];
-    private readonly float[] _busGains = [1f, 1f];
+    private readonly float[] _busVolumes = [1f, 1f, 1f];
+    private readonly float[] _busGains = [1f, 1f, 1f];
     private readonly float[] _buffer = new float[BufferSamples];
     private float _masterVolume = 1f;
 
@@ -54,6 +55,9 @@ public sealed class AudioMixer
 
     /// <summary>Silences the mix (paused, or the window in the background); voices keep their place.</summary>
     public bool Muted { get; set; }
+
+    /// <summary>Silences the world's buses, leaving the interface's (a pause menu's buttons) to be heard.</summary>
+    public bool WorldMuted { get; set; }
 
     /// <summary>The volume of one bus, in [0, 1].</summary>
     public float GetVolume(AudioBus bus) => _busVolumes[BusIndex(bus)];
@@ -143,13 +147,16 @@ public sealed class AudioMixer
     public void Render(Span<float> output)
     {
         const float step = 1f / GlideSamples;
-        float mute = Muted ? 0f : 1f;
-        float effectsTarget = _busVolumes[0] * _masterVolume * mute;
-        float ambienceTarget = _busVolumes[1] * _masterVolume * mute;
+        float heard = Muted ? 0f : _masterVolume;
+        float world = WorldMuted ? 0f : heard;
+        float effectsTarget = _busVolumes[0] * world;
+        float ambienceTarget = _busVolumes[1] * world;
+        float interfaceTarget = _busVolumes[2] * heard;
         for (int n = 0; n < output.Length; n++)
         {
             _busGains[0] = Glide(_busGains[0], effectsTarget, step);
             _busGains[1] = Glide(_busGains[1], ambienceTarget, step);
+            _busGains[2] = Glide(_busGains[2], interfaceTarget, step);
             float sum = 0f;
             for (int i = 0; i < _voices.Length; i++)
             {
@@ -205,7 +212,7 @@ public sealed class AudioMixer
     }
 
     private static int BusIndex(AudioBus bus) =>
-        bus is AudioBus.Effects or AudioBus.Ambience ? (int)bus : throw new ArgumentOutOfRangeException(nameof(bus), bus, "Unknown bus.");
+        bus is AudioBus.Effects or AudioBus.Ambience or AudioBus.Interface ? (int)bus : throw new ArgumentOutOfRangeException(nameof(bus), bus, "Unknown bus.");
 
     private struct Voice
     {

@@ -18,8 +18,8 @@ namespace Driftwood.Engine.Particles;
 /// stops emitting live out their lifetimes (unless stopped with clear).</para>
 ///
 /// <para>The simulation advances once per frame in the emitter's Update by scaled game time, in
-/// arrays made when it first plays (sized <see cref="MaxParticles"/>), so a playing effect
-/// allocates nothing. A particle is emitted at age 0 and moves from the next frame on. Emission
+/// arrays made when it starts (sized <see cref="MaxParticles"/>; or when it first plays, if
+/// that comes sooner), so an effect first played mid-game, and a playing one, allocates nothing. A particle is emitted at age 0 and moves from the next frame on. Emission
 /// beyond <see cref="MaxParticles"/> live particles is dropped.</para>
 ///
 /// <para>In the scene's <c>Registry&lt;ParticleEmitter&gt;()</c> while enabled; a renderer draws
@@ -294,6 +294,9 @@ public sealed class ParticleEmitter : Behaviour
     }
 
     protected override void OnDisable() => Scene.Registry<ParticleEmitter>().Remove(this);
+
+    // At start the template has set the size, and the level is still loading.
+    protected override void Start() => EnsureCapacity();
 
     protected override void Update()
     {

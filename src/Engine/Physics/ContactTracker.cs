@@ -32,8 +32,9 @@ internal sealed class ContactTracker(SceneGraph.Scene scene, ColliderTable table
 
     /// <summary>
     /// Makes room for a contact count per collider, as many touching pairs as colliders (one volume
-    /// over a whole sea touches everything in it) and as many starts and ends in one step, so a
-    /// world growing or steady does not grow its sets and lists mid-step. A busier world grows once.
+    /// over a whole sea touches everything in it) and as many starts and ends in one step (also of
+    /// colliders leaving), so a world growing or steady does not grow its sets and lists mid-step. A
+    /// busier world grows once.
     /// </summary>
     public void Reserve(int colliders)
     {
@@ -45,6 +46,8 @@ internal sealed class ContactTracker(SceneGraph.Scene scene, ColliderTable table
         _enterKeys.EnsureCapacity(pairs);
         _exitKeys.EnsureCapacity(pairs);
         _events.EnsureCapacity(pairs);
+        _leaving.EnsureCapacity(pairs);
+        _pendingExits.EnsureCapacity(pairs);
     }
 
     /// <summary>How many pairs this step has found so far.</summary>

@@ -23,11 +23,26 @@ internal sealed class Invoker(SceneGraph.Scene scene)
         _calls.Add(new Call(target, name, method, scene.Time.TimeExact + MathF.Max(0f, float.IsNaN(delay) ? 0f : delay), _order++));
     }
 
-    public void Cancel(Behaviour target, string? name) =>
-        _calls.RemoveAll(c => c.Target == target && (name is null || c.Name == name));
+    // Plain loops rather than predicates: a predicate that captures the target is garbage made on
+    // every call, and every destroyed behaviour cancels its calls.
+    public void Cancel(Behaviour target, string? name)
+    {
+        for (int i = _calls.Count - 1; i >= 0; i--)
+        {
+            if (Matches(_calls[i], target, name))
+                _calls.RemoveAt(i);
+        }
+    }
 
-    public bool IsWaiting(Behaviour target, string name) =>
-        _calls.Exists(c => c.Target == target && c.Name == name);
+    public bool IsWaiting(Behaviour target, string name)
+    {
+        foreach (var call in _calls)
+        {
+            if (Matches(call, target, name))
+                return true;
+        }
+        return false;
+    }
 
     /// <summary>Makes the calls that are due, earliest first, ties in the order they were scheduled.</summary>
     public void Run()
@@ -53,6 +68,9 @@ internal sealed class Invoker(SceneGraph.Scene scene)
                 scene.Guard(call.Target, call.Name, call, static c => c.Method(c.Target));
         }
     }
+
+    private static bool Matches(in Call call, Behaviour target, string? name) =>
+        call.Target == target && (name is null || call.Name == name);
 
     private Action<Behaviour> Resolve(Type type, string name)
     {

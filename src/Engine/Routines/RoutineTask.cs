@@ -49,6 +49,15 @@ public readonly struct RoutineTask
     [EditorBrowsable(EditorBrowsableState.Never)]
     public RoutineTaskAwaiter GetAwaiter() => new(this);
 
+    /// <summary>
+    /// Drops a task that is not to run, keeping its storage for the method's next call. A method
+    /// whose routine first starts in the middle of play allocates its storage then; calling it once
+    /// while the scene loads and dropping the task makes that first start allocate nothing (one
+    /// call for each routine of the method that may run at once).
+    /// </summary>
+    /// <exception cref="InvalidOperationException">The task has been started, awaited or dropped already.</exception>
+    public void Discard() => TakeBox().Release();
+
     /// <summary>Claims the body for running; a task runs once.</summary>
     internal RoutineBox TakeBox()
     {

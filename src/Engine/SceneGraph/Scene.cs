@@ -24,7 +24,8 @@ public sealed class Scene
     private readonly BehaviourList _fixedUpdates = new(BehaviourList.SlotKind.FixedUpdate);
     private readonly BehaviourList _lateUpdates = new(BehaviourList.SlotKind.LateUpdate);
     private readonly List<Behaviour> _startQueue = [];
-    private readonly List<SceneObject> _pendingObjectDestroys = [];
+    // Room made ahead, so the first object destroyed mid-game grows no list.
+    private readonly List<SceneObject> _pendingObjectDestroys = new(16);
     private readonly List<Component> _pendingComponentDestroys = [];
     private readonly Dictionary<Type, FrameHooks> _hooks = [];
     private readonly Dictionary<Type, object> _registries = [];
@@ -380,6 +381,17 @@ public sealed class Scene
         var load = QueueLoad(buildIndex, replace: true, unload: false);
         _pendingLoads.RemoveAt(_pendingLoads.Count - 1);
         ApplyLoad(load, replace: true);
+    }
+
+    /// <summary>
+    /// Applies at once, outside a frame, the loads queued so far (a start-up scene that asks for the
+    /// next one while it is built), so the first frame already runs and draws what they bring.
+    /// </summary>
+    public void ApplyQueuedLoads()
+    {
+        if (_ticking)
+            throw new InvalidOperationException("Inside a frame, queued loads happen at the end of the frame.");
+        ProcessSceneLoads();
     }
 
     private SceneLoad QueueLoad(int buildIndex, bool replace, bool unload)

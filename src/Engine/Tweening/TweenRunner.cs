@@ -90,6 +90,34 @@ public sealed class TweenRunner
         return new Sequence(node);
     }
 
+    /// <summary>
+    /// Makes room for <paramref name="count"/> tweens of the kinds <paramref name="start"/> makes to
+    /// run at once, so that a tween started only on a rare event in the middle of play (a flash
+    /// when something is hit) allocates nothing the first time. It calls <paramref name="start"/>
+    /// <paramref name="count"/> times and puts what it started straight back into the pools,
+    /// unplayed: a tween changes nothing before its first advance, and no callback of it runs.
+    /// Meant for while a scene loads.
+    /// </summary>
+    public void Prepare(Action start, int count)
+    {
+        ArgumentNullException.ThrowIfNull(start);
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        int first = _count;
+        for (int i = 0; i < count; i++)
+            start();
+        for (int i = first; i < _count; i++)
+        {
+            // A sequence takes its parts back with it, before or after they come in the list.
+            var node = _nodes[i]!;
+            if (node.Parent is not null || node.State == NodeState.Pooled)
+                continue;
+            node.EndLife();
+            node.Recycle();
+        }
+        Array.Clear(_nodes, first, _count - first);
+        _count = first;
+    }
+
     // ── Killing and finding ───────────────────────────────────────────────────────
 
     /// <summary>

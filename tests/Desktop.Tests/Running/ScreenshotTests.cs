@@ -75,7 +75,8 @@ public sealed class ScreenshotTests : IClassFixture<ScreenshotTests.Shot>
     [Fact]
     public void ChestStandsOnTheFirstTile()
     {
-        var (centre, _) = _shot.Project(new Vector3(0f, 0.8f, 0f));
+        // The middle of the box's front, the side facing the camera.
+        var (centre, _) = _shot.Project(new Vector3(0f, 0.8f, -0.45f));
         Vector3 seen = _shot.Image.Average(centre) * 255f;
         Vector3 plank = _shot.Image.Average(_shot.Project(new Vector3(1.2f, 0.3f, -1.2f)).Screen) * 255f;
 

@@ -137,6 +137,23 @@ public class AnimationEventTests
         Assert.Equal(expected, string.Join(' ', ear.Heard));
     }
 
+    // A yell that ends a second into play: the first event of a clip fired mid-game looks up
+    // nothing and grows nothing then.
+    [Fact]
+    public void AClipsFirstEventFiredMidPlayAllocatesNothing()
+    {
+        var model = Playing(new AnimationClipBuilder("Yell", 1f).AddEvent(0.9f, "Stroke").Build());
+        var ear = model.Model.AddComponent<Ear>();
+        model.Run(2);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        model.Run(8);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(1, ear.Strokes);
+        Assert.Equal(0, allocated);
+    }
+
     private static AnimatedModel Playing(AnimationClip clip)
     {
         var b = new AnimatorControllerBuilder("One");

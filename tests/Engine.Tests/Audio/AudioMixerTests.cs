@@ -134,6 +134,24 @@ public class AudioMixerTests
     }
 
     [Theory]
+    [InlineData(false, false, 0.7f)]
+    [InlineData(true, false, 0.4f)]
+    [InlineData(false, true, 0f)]
+    [InlineData(true, true, 0f)]
+    public void SilencingTheWorldLeavesTheInterfaceAndMutingSilencesAll(bool worldMuted, bool muted, float heard)
+    {
+        var mixer = new AudioMixer();
+        mixer.Play(Constant(0.1f, name: "sea", loops: true), AudioBus.Ambience);
+        mixer.Play(Constant(0.2f, name: "splash"), AudioBus.Effects);
+        mixer.Play(Constant(0.4f, name: "button"), AudioBus.Interface);
+
+        mixer.WorldMuted = worldMuted;
+        mixer.Muted = muted;
+
+        Assert.Equal(heard, Settled(mixer), 4);
+    }
+
+    [Theory]
     [InlineData(0.3f, 2)]
     [InlineData(0.9f, 4)]
     [InlineData(1f, 24)]

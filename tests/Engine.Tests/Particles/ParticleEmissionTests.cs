@@ -22,6 +22,24 @@ public class ParticleEmissionTests
         Assert.InRange(world.Emitter.ParticleCount, rate * seconds - 1f, rate * seconds);
     }
 
+    // A splash first played when the player first jumps in, long after the level loaded.
+    [Fact]
+    public void AnEffectFirstPlayedMidGameAllocatesNothing()
+    {
+        var world = new EmitterWorld();
+        world.Emitter.MaxParticles = 50;
+        world.Emitter.AddBurst(0f, 10);
+        world.Run(3);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        world.Emitter.Play();
+        world.Run(3);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(10, world.Emitter.ParticleCount);
+        Assert.Equal(0, allocated);
+    }
+
     [Fact]
     public void BurstsFireWhenEachCycleReachesTheirTime()
     {

@@ -376,4 +376,22 @@ public class ContactEventTests
         Assert.Equal(302, world.World.TouchingPairs.Length);
         Assert.Equal(0, allocated);
     }
+    // A tile over a crowded sea breaking: its contacts all end at once, for the first time.
+    [Fact]
+    public void AVolumeTouchingHundredsLeavingTheWorldAllocatesNothing()
+    {
+        var world = new PhysicsScene();
+        var area = world.Sphere("area", Vector3.Zero, radius: 40f, trigger: true);
+        for (int i = 0; i < 300; i++)
+            world.Sphere($"item {i}", new Vector3(30f * MathF.Cos(i * 0.02f), 0f, 30f * MathF.Sin(i * 0.02f)), radius: 0.25f, trigger: true);
+        world.Step(2);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        area.Enabled = false;
+        world.Step();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, world.World.TouchingPairs.Length);
+        Assert.Equal(0, allocated);
+    }
 }

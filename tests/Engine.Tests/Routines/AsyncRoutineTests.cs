@@ -234,6 +234,27 @@ public class AsyncRoutineTests
         Assert.Throws<InvalidOperationException>(() => Frames(1).GetAwaiter().GetResult());
     }
 
+    // A routine first started mid-game is called once at load and dropped, to keep its storage
+    // ready (what that saves is measured in the benchmark: a debug build allocates every call).
+    [Fact]
+    public void ADroppedTaskNeverRunsAndItsMethodRunsAsEverAfterwards()
+    {
+        var scene = TestScene.Create();
+        var host = scene.CreateObject("host").AddComponent<Host>();
+        var steps = new List<string>();
+        var dropped = Steps(steps);
+        dropped.Discard();
+
+        Assert.Throws<InvalidOperationException>(() => host.StartRoutine(dropped));
+        Assert.Throws<InvalidOperationException>(() => dropped.Discard());
+        var started = Steps(steps);
+        host.StartRoutine(started);
+        Assert.Throws<InvalidOperationException>(() => started.Discard());
+        scene.Run(2);
+
+        Assert.Equal(["before", "after one frame"], steps);
+    }
+
     // Resuming only: starting one allocates its state machine in a debug build (measured in the benchmark).
     [Fact]
     public void ResumingRoutinesAllocatesNothingOnceWarm()

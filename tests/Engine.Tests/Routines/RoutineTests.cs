@@ -241,6 +241,31 @@ public class RoutineTests
         Assert.False(host.IsInvoking(nameof(Host.Ring)));
     }
 
+    // Every destroyed behaviour cancels its calls, so cancelling must make no garbage.
+    [Fact]
+    public void CancellingByNameTakesOnlyThatBehavioursCallsOfThatNameAndMakesNoGarbage()
+    {
+        var scene = TestScene.Create();
+        var host = scene.CreateObject("host").AddComponent<Host>();
+        var other = scene.CreateObject("other").AddComponent<Host>();
+        host.Invoke(nameof(Host.Ring), 0.1f);
+        host.Invoke(nameof(Host.Chime), 0.1f);
+        host.Invoke(nameof(Host.Ring), 0.2f);
+        host.Invoke(nameof(Host.Ring), 0.3f);
+        other.Invoke(nameof(Host.Ring), 0.2f);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.CancelInvoke(nameof(Host.Ring));
+        bool stillRinging = host.IsInvoking(nameof(Host.Ring));
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        scene.Run(10, 0.1f);
+
+        Assert.False(stillRinging);
+        Assert.Equal((0, 1), (host.Rings, host.Chimes));
+        Assert.Equal(1, other.Rings);
+        Assert.Equal(0, allocated);
+    }
+
     [Fact]
     public void NamedCallOfAMissingMethodFailsWhereItWasScheduled()
     {
@@ -287,6 +312,10 @@ public class RoutineTests
     {
         public int Rings { get; private set; }
 
+        public int Chimes { get; private set; }
+
         public void Ring() => Rings++;
+
+        public void Chime() => Chimes++;
     }
 }

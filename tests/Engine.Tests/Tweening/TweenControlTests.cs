@@ -244,4 +244,60 @@ public class TweenControlTests
         Assert.All(things, t => Assert.False(_world.Tweens.IsTweening(t)));
         Assert.Equal(0, allocated);
     }
+    // A flash and its way back: the second starts from the first one's completion, while the
+    // first is still listed, so two of the kind are out at once.
+    [Fact]
+    public void TweensPreparedAtLoadStartLaterWithoutGarbageAndThePreparingChangesNothing()
+    {
+        var crate = _world.Make("crate");
+        var flash = _world.Make("flash");
+        crate.MoveTo(Vector3.One, 1f);
+        Action back = () => flash.ScaleTo(1f, 0.25f);
+
+        _world.Tweens.Prepare(() => flash.ScaleTo(3f, 0.25f).OnComplete(_world.Note("prepared")), 2);
+        Assert.Equal(1, _world.Tweens.Count);
+        Assert.False(_world.Tweens.IsTweening(flash));
+        _world.Run(1f);
+        Assert.Equal(Vector3.One, flash.LocalScale);
+        Assert.Equal(Vector3.One, crate.Position);
+        Assert.Empty(_world.Events);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        flash.ScaleTo(2f, 0.25f).OnComplete(back);
+        _world.Run(0.25f);
+        var atPeak = flash.LocalScale;
+        _world.Run(0.5f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        TweenWorld.Near(new Vector3(2f), atPeak);
+        TweenWorld.Near(Vector3.One, flash.LocalScale);
+        Assert.Equal(0, allocated);
+    }
+
+    // A sequence takes its parts back with it. Were a part handed back twice, the pool would hand
+    // it out twice: of four tweens started together, two would share one object.
+    [Fact]
+    public void APreparedSequenceGivesEachPartBackOnce()
+    {
+        var a = _world.Make("a");
+        var b = _world.Make("b");
+        _world.Tweens.Prepare(() => _world.Tweens.Sequence().Append(a.MoveX(1f, 0.25f)).Join(b.MoveX(1f, 0.25f)), 1);
+        Assert.Equal(0, _world.Tweens.Count);
+
+        var things = Enumerable.Range(1, 4).Select(i => _world.Make($"thing {i}")).ToArray();
+        for (int i = 0; i < things.Length; i++)
+            things[i].MoveX(i + 1f, 0.25f);
+        _world.Run(0.5f);
+
+        Assert.Equal([1f, 2f, 3f, 4f], things.Select(t => t.Position.X));
+        Assert.Equal((0f, 0f), (a.Position.X, b.Position.X));
+    }
+
+    [Fact]
+    public void PreparingNeedsAStartAndACountOfAtLeastNothing()
+    {
+        Assert.Equal("start", Assert.Throws<ArgumentNullException>(() => _world.Tweens.Prepare(null!, 1)).ParamName);
+        Assert.Equal("count", Assert.Throws<ArgumentOutOfRangeException>(() => _world.Tweens.Prepare(() => { }, -1)).ParamName);
+        _world.Tweens.Prepare(() => { }, 0);
+    }
 }

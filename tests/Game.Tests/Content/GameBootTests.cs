@@ -53,15 +53,16 @@ public sealed class GameBootTests : IDisposable
     [Fact]
     public void GameBootsThroughTheStartupSceneIntoTheFirstLevel()
     {
-        Assert.Equal(GameBuild.StartupSceneIndex, _world.Scene.ActiveSceneIndex);
-        Assert.Equal(["Loader"], _world.Scene.Roots.Select(r => r.Name));
-
-        _world.Run(3, Frame);
-
+        // The loader has handed over before the first frame, which already holds the level and
+        // its camera: the first picture drawn is the game's, not an empty sky.
         Assert.Equal(GameBuild.GameSceneIndex, _world.Scene.ActiveSceneIndex);
         Assert.Null(_world.Scene.FindFirst<Loader>());
+        _world.Run(1, Frame);
         Assert.Equal(RaftLevel.Name, Level.Name);
         Assert.NotNull(Camera.Main(_world.Scene));
+
+        _world.Run(2, Frame);
+
         Assert.Equal(60, _world.Runtime.TargetFrameRate);
         Assert.Equal(1, _world.Ads.Initializations);
         Assert.Equal(
@@ -75,7 +76,7 @@ public sealed class GameBootTests : IDisposable
     {
         _world.Run(3, Frame);
         var first = Level;
-        int renderers = _world.Scene.Registry<MeshRenderer>().Count;
+        int renderers = RenderersBesideSeaMarkers();
 
         Main.StartLevel();
         Main.RestartGameInGame();
@@ -85,7 +86,15 @@ public sealed class GameBootTests : IDisposable
         Assert.NotSame(first, Level);
         Assert.Contains("[MyAds] InterstitialShow isInterstitialLoaded - FalseisShowingAds - False interstitialTimerOver - False", _world.Lines());
         Assert.Equal(2, _world.Lines().Count(l => l.StartsWith("Analytics - LevelStart: currentLevel: 1 levelName: 0 ", StringComparison.Ordinal)));
-        Assert.Equal(renderers, _world.Scene.Registry<MeshRenderer>().Count);
+        Assert.Equal(renderers, RenderersBesideSeaMarkers());
+    }
+
+    // A floating item's ring shows or not with what the sea is doing at that moment.
+    private int RenderersBesideSeaMarkers()
+    {
+        var all = new List<MeshRenderer>();
+        _world.Scene.FindAll(all);
+        return all.Count(r => r.Enabled && r.SceneObject.Name != "Sea Marker");
     }
 
     [Fact]

@@ -42,6 +42,22 @@ public sealed class RaftLevelTests : IDisposable
         Assert.Equal(RaftLevel.Name, _world.Scene.FindFirst<global::Infrastructure.Level>()!.Name);
     }
 
+    // Standing in the chest's reach at the start showed its wait bar over the player at once.
+    [Fact]
+    public void ThePlayerStartsOutOfTheChestsReachSoNoBarShowsAtTheStart()
+    {
+        var shown = new List<int>();
+        for (int frame = 0; frame < 180; frame++)
+        {
+            _world.Run(1, Frame);
+            if (_world.Scene.FindFirst<global::Gameplay.Characters.InteractionHandler>()?.ProgressBar?.CanvasGroup is { Alpha: > 0f })
+                shown.Add(frame);
+        }
+
+        Assert.Empty(shown);
+        Assert.False(_world.Scene.FindFirst<Chest>()!.IsOpen);
+    }
+
     [Fact]
     public void StartingRaftIsTwoByTwoWithTheChestOnTheFirstCell()
     {

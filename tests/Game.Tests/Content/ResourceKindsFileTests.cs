@@ -76,6 +76,29 @@ public sealed class ResourceKindsFileTests : IDisposable
         Assert.Equal(1, ResourcePool.IdleCount);
     }
 
+    // The ring shows where an item can be picked up from afar, so it shows on nothing else.
+    [Theory]
+    [InlineData(ResourceType.Wood, "afloat", true)]
+    [InlineData(ResourceType.Fish, "afloat", true)]
+    [InlineData(ResourceType.Decor, "afloat", false)]
+    [InlineData(ResourceType.Wood, "taken", false)]
+    [InlineData(ResourceType.Wood, "fresh", false)]
+    public void AnItemShowsItsSeaRingOnlyWhileItFloatsFreeToBePickedUp(ResourceType type, string state, bool ring)
+    {
+        using var world = new GameWorld();
+        var pool = world.Scene.CreateObject("Pool").AddComponent<ResourcePool>();
+        pool.ResourcePrefab = ResourceItem.Template;
+        pool.SetData(ResourceItem.BuildData(ResourceKindsFile.Load(Path.Combine(GameContent.DefaultFolder, ResourceKindsFile.FileName))));
+        Assert.True(ResourcePool.Get(type, out var item));
+
+        if (state != "fresh")
+            item.SetFloat(true);
+        if (state == "taken")
+            item.Take();
+
+        Assert.Equal(ring, item.SeaMarker!.ActiveInHierarchy);
+    }
+
     [Fact]
     public void GameContentGivesEveryKindWithItsPriceAndLook()
     {

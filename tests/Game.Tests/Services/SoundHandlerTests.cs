@@ -99,6 +99,25 @@ public sealed class SoundHandlerTests : IDisposable
         Assert.True(Frames() > 0f);
     }
 
+    // The pause menu's buttons are heard over the silent, paused world; nothing is heard in the background.
+    [Fact]
+    public void WhilePausedOnlyAButtonIsHeardAndInTheBackgroundNotEvenThat()
+    {
+        var button = new AudioClip("button", Enumerable.Repeat(0.25f, 20000).ToArray());
+        _handler.SetClip(SoundId.Button, button);
+        _world.Scene.Time.TimeScale = 0f;
+        Assert.Equal(0f, Frames());
+
+        Assert.True(_handler.Play(SoundId.Button));
+        Assert.True(Frames(2) > 0f);
+        _handler.Play(SoundId.PickUp);
+        float buttonAlone = Frames(2);
+        _world.Runtime.HasFocus = false;
+
+        Assert.Equal(0f, Frames());
+        Assert.Equal(0.25f * 0.5f, buttonAlone, 3);
+    }
+
     [Theory]
     [InlineData(float.PositiveInfinity, 1f)]
     [InlineData(-3f, 0f)]

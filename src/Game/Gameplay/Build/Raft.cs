@@ -119,11 +119,11 @@ public class Raft : Behaviour, ISavable
     public bool IsBuildPlace(Vector2Int coords) => _buildPlaces.GetValueOrDefault(coords);
 
     /// <summary>The tile nearest to the cell, the earlier on a tie; none on an empty raft.</summary>
-    public RaftTile? GetNearestTile(Vector2Int coords) => Nearest(coords, static _ => true);
+    public RaftTile? GetNearestTile(Vector2Int coords) => Nearest(coords, anyType: true, BuildType.None, BuildType.None);
 
     /// <summary>The tile of either type nearest to the cell, the earlier on a tie; none when there is no such tile.</summary>
     public RaftTile? GetNearestTile(Vector2Int coords, BuildType type1, BuildType type2) =>
-        Nearest(coords, tile => tile.Type == type1 || tile.Type == type2);
+        Nearest(coords, anyType: false, type1, type2);
 
     /// <summary>
     /// The shark's target: the first destroyable bait, else the destroyable tile farthest from the
@@ -540,13 +540,15 @@ public class Raft : Behaviour, ISavable
         }
     }
 
-    private RaftTile? Nearest(Vector2Int coords, Func<RaftTile, bool> accept)
+    // The types are passed as values, not as a predicate: a predicate over them would be garbage
+    // made on every broken tile.
+    private RaftTile? Nearest(Vector2Int coords, bool anyType, BuildType type1, BuildType type2)
     {
         RaftTile? nearest = null;
         long best = long.MaxValue;
         foreach (var tile in _tiles.Values)
         {
-            if (!accept(tile))
+            if (!anyType && tile.Type != type1 && tile.Type != type2)
                 continue;
             long dx = tile.Coords.X - (long)coords.X;
             long dy = tile.Coords.Y - (long)coords.Y;

@@ -128,9 +128,18 @@ public class RaftTile : Building, Gameplay.Environment.IRaftShadow
     {
         base.OnCreate();
         AssistantIcon?.SceneObject.SetActive(false);
+        // A shark's first bite comes mid-game; a call of the damage routine now keeps its storage
+        // ready for then (tiles made later take the same storage back).
+        DamageCor().Discard();
     }
 
-    protected override void Start() => ProgressBar?.Hide();
+    protected override void Start()
+    {
+        ProgressBar?.Hide();
+        // A bitten tile's first shake comes mid-game.
+        if (ModelTransform is { } model)
+            Scene.Tweens.Prepare(() => model.ShakeRotation(ShakeDuration, ShakeStrength, ShakeCount, 90f, true), 1);
+    }
 
     private void Break()
     {

@@ -94,6 +94,7 @@ public class CharacterBase : Behaviour
         SwitchInput(false);
         CameraProvider.Shake(0f, 0f, 0f);
         Statistics.SendAnalyticsEvent(Constants.EventNames.SHARK_BITE_COUNT);
+        
     }
 
     protected override void OnCreate()
@@ -109,6 +110,21 @@ public class CharacterBase : Behaviour
 
     protected override void Start()
     {
+        // A bite's flash runs two colour tweens for a moment (the way back starts as the way there
+        // ends); made now, the first bite of a game allocates nothing.
+        if (MeshRenderer?.Material is { } material)
+            Scene.Tweens.Prepare(() => material.ColorTo(Color.White, FlashSeconds), 2);
+        // And it scatters the whole pile at once, every item jumping, turning and growing as it goes.
+        if (MyHeap is { MaxCount: > 0 } heap)
+        {
+            var spot = heap.Transform;
+            Scene.Tweens.Prepare(() =>
+            {
+                spot.JumpTo(spot.Position, 1f, 1, FlashSeconds);
+                spot.RotateTo(Vector3.Zero, FlashSeconds);
+                spot.ScaleTo(Vector3.One, FlashSeconds);
+            }, heap.MaxCount);
+        }
         if (!IsAssistant)
         {
             if (MyHeap is { } pile)

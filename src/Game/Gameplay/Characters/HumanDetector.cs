@@ -10,7 +10,8 @@ namespace Gameplay.Characters;
 public sealed class HumanDetector : Behaviour, ITriggerHandler
 {
     // The colliders reported in reach, so that one leaving is recognised even after it was destroyed.
-    private readonly HashSet<Collider> _inReach = [];
+    // Room made ahead: the first swimmer in reach comes mid-game.
+    private readonly HashSet<Collider> _inReach = new(4);
 
     /// <summary>A player came into reach.</summary>
     public event Action<InteractionHandler>? OnDetectHuman;

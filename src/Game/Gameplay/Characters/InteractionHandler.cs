@@ -199,6 +199,15 @@ public class InteractionHandler : Behaviour, ITriggerHandler
 
     protected override void OnCreate()
     {
+        // The kick and its facing bar first run when a shark first comes to the raft, mid-game; a
+        // call of each now (three of the bar, which may run for a pick-up and a chest at the same
+        // time) keeps their storage ready for then.
+        SharkKickCor(null!).Discard();
+        var pickUpBar = WaitProgressBarCor(0f, show: false, needLookAt: false, default);
+        var chestBar = WaitProgressBarCor(0f, show: false, needLookAt: false, default);
+        WaitProgressBarCor(0f, show: false, needLookAt: false, default).Discard();
+        chestBar.Discard();
+        pickUpBar.Discard();
         _onTileDestroyed = TileDestroyed;
         _onExitSail = ExitSail;
         _onMoveDown = IslandSunk;

@@ -224,6 +224,9 @@ public sealed class Shark : FloatObject, ICollisionHandler, ITriggerHandler
     protected override void OnCreate()
     {
         base.OnCreate();
+        // A first bite comes mid-game; a call of its routines now keeps their storage ready for it.
+        BiteHoldCor(null!).Discard();
+        LetGoCor(null!, kicked: false).Discard();
         StopFloat = true;
         _onRaftUpdated = RaftUpdated;
         _onDetectHuman = human => _human = human;

@@ -157,7 +157,9 @@ public class Heap : Behaviour
     public void Clear(bool release)
     {
         _ordered.Clear();
-        _ordered.AddRange(ResourcesIndex.Keys);
+        // Walked as pairs: the key collection is an object made the first time it is asked for.
+        foreach (var pair in ResourcesIndex)
+            _ordered.Add(pair.Key);
         foreach (var resource in _ordered)
         {
             resource.OnArrived -= _onArrived;
@@ -387,11 +389,6 @@ public class Heap : Behaviour
         Vector2 disc = Scene.Random.InsideUnitCircle() * DropRadius;
         var landing = new Vector3(Transform.Position.X + disc.X, 0f, Transform.Position.Z + disc.Y);
         int heading = Scene.Random.Range(0, 360);
-        resource.JumpTo(landing, new Vector3(0f, heading, 0f), Vector3.One, JumpHeight, JumpDuration, () =>
-        {
-            resource.SetFloat(true);
-            resource.SetCollider(true);
-            resource.Taken = false;
-        });
+        resource.JumpIntoSea(landing, new Vector3(0f, heading, 0f), JumpHeight, JumpDuration);
     }
 }

@@ -18,6 +18,7 @@ namespace Gameplay.Resources;
 public sealed class Resource : Behaviour, ITriggerHandler
 {
     private Action _arrive = null!;
+    private Action _landInSea = null!;
 
     /// <summary>Raised after any item has gone back to the pool.</summary>
     public static event Action<Resource>? OnReleased;
@@ -39,6 +40,9 @@ public sealed class Resource : Behaviour, ITriggerHandler
     public Collider Collider { get; set; } = null!;
 
     public FloatResource Float { get; set; } = null!;
+
+    /// <summary>A mark on the water round the item, shown while it floats free to be picked up (optional).</summary>
+    public SceneObject? SeaMarker { get; set; }
 
     /// <summary>An optional trail.</summary>
     public ParticleEmitter? Particle { get; set; }
@@ -84,7 +88,7 @@ public sealed class Resource : Behaviour, ITriggerHandler
         Transform.LocalScale = Vector3.One;
         SetKinematic(true);
         Collider.Enabled = !data.Decor;
-        Float.Enabled = false;
+        SetFloat(false);
     }
 
     public void SetKinematic(bool enable)
@@ -95,7 +99,12 @@ public sealed class Resource : Behaviour, ITriggerHandler
 
     public void SetCollider(bool enable) => Collider.Enabled = enable;
 
-    public void SetFloat(bool enable) => Float.Enabled = enable;
+    /// <summary>Lets the item float on the current or holds it still; a floating item other than decoration shows its sea marker.</summary>
+    public void SetFloat(bool enable)
+    {
+        Float.Enabled = enable;
+        SeaMarker?.SetActive(enable && Data is { Decor: false });
+    }
 
     public void SwitchParticle(bool enable)
     {
@@ -194,6 +203,10 @@ public sealed class Resource : Behaviour, ITriggerHandler
         Transform.ScaleTo(goalSize, duration).SetEase(Ease.InOutSine).OnComplete(finished);
     }
 
+    /// <summary>Jumps into the sea at <paramref name="position"/> at full size, where it floats again, free to be picked up.</summary>
+    public void JumpIntoSea(Vector3 position, Vector3 rotation, float height, float duration) =>
+        JumpTo(position, rotation, Vector3.One, height, duration, _landInSea);
+
     public void WarpTo(Transform goalPos)
     {
         ArgumentNullException.ThrowIfNull(goalPos);
@@ -218,9 +231,20 @@ public sealed class Resource : Behaviour, ITriggerHandler
             Release();
     }
 
-    protected override void OnCreate() => _arrive = () => OnArrived?.Invoke(this);
+    protected override void OnCreate()
+    {
+        _arrive = () => OnArrived?.Invoke(this);
+        _landInSea = LandInSea;
+    }
 
     protected override void OnDestroy() => OnDestroyObject?.Invoke(this);
+
+    private void LandInSea()
+    {
+        SetFloat(true);
+        SetCollider(true);
+        Taken = false;
+    }
 
     /// <summary>Forgets the release listeners, for a fresh run.</summary>
     internal static void ResetStatics() => OnReleased = null;

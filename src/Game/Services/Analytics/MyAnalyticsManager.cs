@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Globalization;
+using Common;
 using Driftwood.Engine.Platform;
 using Driftwood.Engine.SceneGraph;
 using Utils;
@@ -24,6 +25,7 @@ public class MyAnalyticsManager : Behaviour
     private const string CountsLinePrefix = "Analytics - Counts: ";
     // " - " and the longest int, "-2147483648".
     private const int CountsLineNumberRoom = 3 + 11;
+    private const int CountsLineOnStack = 128;
 
     // Each counter's name as the analytics service takes it, made once per counter.
     private static readonly Dictionary<string, string> s_countEventDesignNames = new(StringComparer.Ordinal);
@@ -127,11 +129,13 @@ public class MyAnalyticsManager : Behaviour
     {
         ArgumentNullException.ThrowIfNull(countEventName);
         // Counters are counted while playing (a tile broken, a bite), so this makes no garbage: the
-        // line is built in a pooled buffer and each counter's event name is made once.
-        var buffer = ArrayPool<char>.Shared.Rent(CountsLinePrefix.Length + countEventName.Length + CountsLineNumberRoom);
+        // line is built on the stack (or, for a long name, in a pooled buffer) and each counter's
+        // event name is made once.
+        int needed = CountsLinePrefix.Length + countEventName.Length + CountsLineNumberRoom;
+        char[]? rented = null;
+        Span<char> line = needed <= CountsLineOnStack ? stackalloc char[CountsLineOnStack] : (rented = ArrayPool<char>.Shared.Rent(needed));
         try
         {
-            var line = buffer.AsSpan();
             int length = Append(line, 0, CountsLinePrefix);
             length = Append(line, length, countEventName);
             length = Append(line, length, " - ");
@@ -141,7 +145,8 @@ public class MyAnalyticsManager : Behaviour
         }
         finally
         {
-            ArrayPool<char>.Shared.Return(buffer);
+            if (rented is not null)
+                ArrayPool<char>.Shared.Return(rented);
         }
         Report((Name: CountEventDesignName(countEventName), Count: count), static (service, counted) => service.DesignEvent(counted.Name, counted.Count));
     }
@@ -204,6 +209,10 @@ public class MyAnalyticsManager : Behaviour
         _levelPreviousNumber = store.GetString(LevelPreviousNumberKey, string.Empty);
         _sessionCounter = store.GetInt(SessionCounterKey, 0) + 1;
         store.SetInt(SessionCounterKey, _sessionCounter);
+        // What the sharks do is counted whenever they do it, in the middle of play.
+        CountEventDesignName(Constants.EventNames.SHARK_BITE_COUNT);
+        CountEventDesignName(Constants.EventNames.SHARK_DESTROY_TILE_COUNT);
+        CountEventDesignName(Constants.EventNames.SHARK_REPULSE_COUNT);
     }
 
     protected override void Start()

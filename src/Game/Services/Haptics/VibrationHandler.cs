@@ -7,7 +7,8 @@ namespace Common;
 /// <summary>
 /// Merges the vibrations asked for during a frame and plays at most one, the highest-ranked, once
 /// the frame's updates have run (in the late update). A request made after this handler's late
-/// update in a frame plays with the next frame's. Made on demand when the world has none.
+/// update in a frame plays with the next frame's. The game scene carries one from the start; one
+/// is made on demand in a world without (a small test world's).
 /// </summary>
 public class VibrationHandler : Behaviour
 {

@@ -8,8 +8,8 @@ namespace Services.Sound;
 /// <summary>
 /// Plays the game's sounds through the world's mixer: each sound on its bus at its own loudness,
 /// the sea looping while the handler is enabled. After each frame's updates it applies the
-/// player's volumes and silences everything while the game is paused (time stands still) or its
-/// window is in the background.
+/// player's volumes and silences the world while the game is paused (time stands still), leaving
+/// the buttons of the pause menu to be heard, and everything while its window is in the background.
 /// </summary>
 public class SoundHandler : Behaviour
 {
@@ -71,10 +71,18 @@ public class SoundHandler : Behaviour
         mixer.MasterVolume = Settings.MasterVolume;
         mixer.SetVolume(AudioBus.Effects, Settings.EffectsVolume);
         mixer.SetVolume(AudioBus.Ambience, Settings.AmbienceVolume);
-        mixer.Muted = Scene.Time.TimeScale == 0f || !runtime.HasFocus;
+        // A button press is an effect to the player's ear.
+        mixer.SetVolume(AudioBus.Interface, Settings.EffectsVolume);
+        mixer.WorldMuted = Scene.Time.TimeScale == 0f;
+        mixer.Muted = !runtime.HasFocus;
     }
 
-    private static AudioBus BusOf(SoundId id) => id == SoundId.SeaAmbience ? AudioBus.Ambience : AudioBus.Effects;
+    private static AudioBus BusOf(SoundId id) => id switch
+    {
+        SoundId.SeaAmbience => AudioBus.Ambience,
+        SoundId.Button => AudioBus.Interface,
+        _ => AudioBus.Effects,
+    };
 
     private static int Index(SoundId id) =>
         (uint)id < (uint)SoundCount ? (int)id : throw new ArgumentOutOfRangeException(nameof(id), id, "Unknown sound.");
