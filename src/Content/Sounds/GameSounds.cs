@@ -34,6 +34,9 @@ public static class GameSounds
         [SoundId.TileBreak] = new("tile-break", Crack(), maxVoices: 2),
         [SoundId.Bite] = new("bite", Bite(), maxVoices: 2),
         [SoundId.Button] = new("button", Tick(1050f, 0.045f), maxVoices: 2),
+        // The swing is air rushing, brighter as the rod comes over; the net lands with a soft splash.
+        [SoundId.Cast] = new("cast", Splash(0.3f, 450f, 2400f, 0.05f)),
+        [SoundId.NetSplash] = new("net-splash", Splash(0.34f, 1500f, 300f, 0.5f)),
     };
 
     // A rising blip: something small lands in the pile.

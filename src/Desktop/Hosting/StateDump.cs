@@ -12,7 +12,8 @@ namespace Driftwood.Desktop.Hosting;
 /// <summary>
 /// A JSON summary of the game's state for checking a run from outside: every resource count, the
 /// progress flags, the level, the raft's tiles in the grid's order (null while no raft is up), the
-/// player (where, on what, how much carried) and the sharks (phase, where, biting), the frames and
+/// player (where, on what, how much carried), the sharks (phase, where, biting), fishing (on or
+/// not, how many items the net holds), the frames and
 /// game time run, and what the last frame's input held (so a replay can be checked against its
 /// recording). Read from the running world, so it is taken before shutdown.
 /// </summary>
@@ -43,6 +44,7 @@ internal static class StateDump
             ["raft"] = Raft(),
             ["player"] = Player(),
             ["sharks"] = Sharks(),
+            ["fishing"] = Fishing(),
             ["time"] = Time(),
             ["input"] = Input(),
         };
@@ -123,6 +125,13 @@ internal static class StateDump
         }
         return sharks;
     }
+
+    // What the net holds now, not yet banked.
+    private static JsonObject Fishing() => new()
+    {
+        ["playing"] = Gameplay.FishingGame.IsPlaying,
+        ["caught"] = Runtime.Current?.Scene.FindFirst<InteractionHandler>()?.FishingRod?.Resources.Count ?? 0,
+    };
 
     private static JsonArray Vector(System.Numerics.Vector3 v) => new(v.X, v.Y, v.Z);
 

@@ -15,4 +15,10 @@ public enum SoundId
     TileBreak,
     Bite,
     Button,
+
+    /// <summary>The rod's swing throwing the net out.</summary>
+    Cast,
+
+    /// <summary>The thrown net landing far out on the water.</summary>
+    NetSplash,
 }
