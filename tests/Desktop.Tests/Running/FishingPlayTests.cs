@@ -66,20 +66,9 @@ public sealed class FishingPlayTests : IClassFixture<FishingPlayTests.Session>
     [InlineData("back")]
     public void ReplayInAWindowShowsTheNet(string moment)
     {
-        XDisplay.Require("Window replays");
-        using var temp = new TempFolder();
         var shot = _session.Moments[moment];
-        string png = temp.File($"fishing-{moment}.png");
-
-        var run = DriftwoodProcess.Run(
-            ["--replay", _session.RecordingPath, "--frames", shot.Frame.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", png, "--data-dir", temp.File("data")]);
-
-        run.Check(() =>
+        ReplayPicture.Check(_session.RecordingPath, shot.Frame, $"fishing-{moment}", image =>
         {
-            Assert.Equal(0, run.ExitCode);
-            if (Environment.GetEnvironmentVariable("DRIFTWOOD_SCREENSHOTS") is { Length: > 0 } keep)
-                File.Copy(png, Path.Combine(keep, Path.GetFileName(png)), overwrite: true);
-            var image = PngImage.Load(png);
             var seen = image.Average(shot.Point, radius: 1);
             var beside = image.Average(shot.Point + new Vector2(0f, -60f), radius: 1);
             Assert.True(Vector3.Distance(seen, beside) > 0.15f, $"At {shot.Point} (the net, {moment}) the picture shows {seen * 255f}, much as the sea above it ({beside * 255f}).");
@@ -163,11 +152,11 @@ public sealed class FishingPlayTests : IClassFixture<FishingPlayTests.Session>
             while (rod.IsReeling)
             {
                 Steer(rod);
-                if (rod.Resources.Count > 0 && NetDistance(rod) < 16f)
+                // The first cast that catches anything shows the net on its way back, nearly home.
+                if (rod.Resources.Count > 0 && DumpWhileFishing.ValueKind == JsonValueKind.Undefined && NetDistance(rod) < 9f)
                 {
-                    Moments.TryAdd("back", NetOnScreen(rod));
-                    if (DumpWhileFishing.ValueKind == JsonValueKind.Undefined)
-                        DumpWhileFishing = Capture();
+                    Moments["back"] = NetOnScreen(rod);
+                    DumpWhileFishing = Capture();
                 }
                 _game.Run(1);
             }
