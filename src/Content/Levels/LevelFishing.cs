@@ -1,29 +1,22 @@
 using Driftwood.Content.Loading;
 using Driftwood.Content.Templates;
-using Driftwood.Engine.Physics;
 using Driftwood.Engine.SceneGraph;
 using Gameplay;
 using Gameplay.Characters;
 using Gameplay.Spawners;
-using Morvane.Utils;
 
 namespace Driftwood.Content.Levels;
 
 /// <summary>
-/// Fishing in the sea level: the rod in the player's hands and the fishing area in front of the
-/// player, whose own circle lets go of the items that have crossed it.
+/// Fishing in the sea level: the rod in the player's hands and the fishing game in front of the
+/// player. The fishing area has no circle of its own: an item drifting out of any item circle goes
+/// back to the pool, and a second circle round the player would take the sea's own items out of
+/// the sea as they drift through it. The items that have crossed the fishing lines drift on until
+/// they leave the sea's circle, which holds the whole fishing wedge.
 /// </summary>
 public static class LevelFishing
 {
-    /// <summary>Room round the player for the whole wedge: its far corners are this far off, at the farthest line.</summary>
-    public static float AreaRadius(FishingSettings settings)
-    {
-        ArgumentNullException.ThrowIfNull(settings);
-        float far = settings.MaxDistance;
-        return far * MathF.Sqrt(1f + settings.LineWidth * settings.LineWidth) + 2f;
-    }
-
-    /// <summary>Adds the fishing area under <paramref name="level"/> and the rod to <paramref name="player"/>.</summary>
+    /// <summary>Adds the fishing game under <paramref name="level"/> and the rod to <paramref name="player"/>.</summary>
     public static FishingGame Build(Transform level, InteractionHandler player, FishingSettings settings)
     {
         ArgumentNullException.ThrowIfNull(level);
@@ -32,16 +25,10 @@ public static class LevelFishing
         player.FishingRod = FishingTemplates.BuildRod(player, settings);
 
         var area = level.Scene.CreateObject("Fishing Game", level);
-        area.Layer = LayersIds.ResourceSpawnArea;
-        var volume = area.AddComponent<SphereCollider>();
-        volume.IsTrigger = true;
-        volume.Radius = AreaRadius(settings);
         var spawner = area.AddComponent<ResourceSpawner>();
-        spawner.SphereCollider = volume;
-        spawner.SpawnDistance = volume.Radius;
         spawner.StartSpawnCount = 0;
-        // The fishing game places every item itself; the spawner only lends its circle and its
-        // sideways drift, so it must not also place items upstream whenever the sea flows.
+        // The fishing game places every item itself; the spawner only sends the items of the
+        // area sideways, so it must not also place items upstream whenever the sea flows.
         spawner.Enabled = false;
 
         var game = area.AddComponent<FishingGame>();

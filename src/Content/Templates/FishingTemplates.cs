@@ -50,6 +50,8 @@ public static class FishingTemplates
         ArgumentNullException.ThrowIfNull(settings);
         var scene = player.Scene;
         var holder = scene.CreateObject("Fishing Rod", player.Transform);
+        // Put together out of play, so that the rod starts up with all its parts.
+        holder.SetActive(false);
         holder.Transform.LocalPosition = Grip;
         var rod = holder.AddComponent<FishingRod>();
 
@@ -92,6 +94,7 @@ public static class FishingTemplates
         rod.ReelShiftLimit = settings.ReelShiftLimit;
         rod.ReelMaxAngle = settings.ReelMaxAngle;
         rod.GatherRadius = NetRadius / 2f;
+        holder.SetActive(true);
         return rod;
     }
 

@@ -31,10 +31,7 @@ public sealed class FishingGame : Singleton<FishingGame>
     /// <summary>The fishing player, whose place and facing set the wedge (authored).</summary>
     public InteractionHandler? Player { get; set; }
 
-    /// <summary>
-    /// The fishing area's own spawner (authored, on this object): it places nothing itself, but
-    /// its circle lets items go that drift out of it and it sends the items in it sideways.
-    /// </summary>
+    /// <summary>The fishing area's own spawner (authored, on this object): it sends the items of the area sideways.</summary>
     public ResourceSpawner? Spawner { get; set; }
 
     /// <summary>The kinds that cross, one picked evenly per item (a kind listed twice comes twice as often; authored).</summary>
@@ -109,11 +106,10 @@ public sealed class FishingGame : Singleton<FishingGame>
 
     /// <summary>
     /// Starts sending items across. The items already in the fishing area are sent sideways too,
-    /// each one way or the other; the area is brought to where the player stands.
+    /// each one way or the other.
     /// </summary>
     public void StartGame()
     {
-        Transform.Position = Flat(PlayerTransform.Position);
         Spawner?.SetRandomFloat(Sideways(DrawSpeed()));
         StopRoutine(_gameCor);
         _gameCor = StartRoutine(GameCor());

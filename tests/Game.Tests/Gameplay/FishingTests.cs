@@ -114,6 +114,29 @@ public sealed class FishingTests : IDisposable
         Assert.True(headings.Count > 10, $"Only {headings.Count} headings in 20 items.");
     }
 
+    [Fact]
+    public void ASeaItemDriftsThroughWhereThePlayerFishesUntilItLeavesTheSea()
+    {
+        var sea = _sea.World.Scene.CreateObject("Sea Circle");
+        sea.AddComponent<SeaCircle>();
+        var circle = sea.AddComponent<Driftwood.Engine.Physics.SphereCollider>();
+        circle.IsTrigger = true;
+        circle.Radius = 60f;
+        var item = _sea.Adrift(ResourceType.Wood, new Vector3(30f, 0f, 0f));
+        item.SetParent(null);
+        item.Float.SetDirection(new Vector2(10f, 0f));
+        _sea.StartFishing(sendItems: true);
+
+        _sea.Run(2.5f);
+        Assert.NotNull(item.Data);
+        _sea.Run(1.5f);
+        Assert.Null(item.Data);
+    }
+
+    private sealed class SeaCircle : Driftwood.Engine.SceneGraph.Behaviour, IResourceSpawnArea
+    {
+    }
+
     // ── Steering the net ──────────────────────────────────────────────────────────
 
     public static TheoryData<string, float> FullSteering => new()

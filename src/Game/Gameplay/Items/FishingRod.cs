@@ -26,7 +26,10 @@ public sealed class FishingRod : Behaviour
     private const float StickDeadZone = 0.25f;
     private const float Deg2Rad = MathF.PI / 180f;
 
-    private readonly List<Resource> _resources = [];
+    // Room for a good haul, made with the rod, so that catching never grows a list in play.
+    private const int CatchRoom = 16;
+
+    private readonly List<Resource> _resources = new(CatchRoom);
     private Action<Resource> _catch = null!;
     private bool _subscribed;
     private Routine? _fishingCor;
@@ -199,6 +202,7 @@ public sealed class FishingRod : Behaviour
     protected override void OnCreate()
     {
         _catch = CatchResource;
+        FishNet.Transform.EnsureChildCapacity(CatchRoom);
         if (LineRenderer is { } line)
         {
             line.StartColor = LineColor;
