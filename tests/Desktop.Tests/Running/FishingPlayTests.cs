@@ -51,6 +51,15 @@ public sealed class FishingPlayTests : IClassFixture<FishingPlayTests.Session>
     }
 
     [Fact]
+    public void RestartingMidCastKeepsWhatWasBankedDropsTheNetsCatchAndLetsTheSeaFlow()
+    {
+        Assert.True(_session.HeldAtRestart > 0, "The net held nothing when the game was restarted.");
+        Assert.Equal(_session.BankBeforeRestart, _session.BankAfterRestart);
+        Assert.False(_session.SeaStillAfterRestart);
+        Assert.False(_session.FishingAfterRestart);
+    }
+
+    [Fact]
     public void EveryHaulIsSavedAsItIsBanked()
     {
         foreach (var (kind, count) in _session.StoredAfterHaul)
@@ -104,7 +113,8 @@ public sealed class FishingPlayTests : IClassFixture<FishingPlayTests.Session>
             _castaway.RunUntil(() => fish.ActiveInHierarchy, 3, "the fish button to show on the fishing tile");
             _game.Click(fish);
             var rod = Rod;
-            rod.FishNet.OnCatchResource += item => Caught.Add(item.Type);
+            Action<Resource> count = item => Caught.Add(item.Type);
+            rod.FishNet.OnCatchResource += count;
             _game.RunSeconds(1);
             BuildButtonWhileFishing = window.BuildPanelButton!.IsActive;
             MovesWhileFishing = _castaway.Player.Movement!.Enabled;
@@ -116,8 +126,40 @@ public sealed class FishingPlayTests : IClassFixture<FishingPlayTests.Session>
             _game.RunSeconds(1);
             BuildButtonAfter = window.BuildPanelButton!.IsActive;
             Dump = Capture();
+            rod.FishNet.OnCatchResource -= count;
+
+            // Fishing again, and a restart while the net holds a catch.
+            _castaway.RunUntil(() => fish.ActiveInHierarchy, 3, "the fish button to show again");
+            _game.Click(fish);
+            rod = Rod;
+            for (int cast = 0; cast < 6 && !(rod.IsReeling && rod.Resources.Count > 0); cast++)
+            {
+                _castaway.RunUntil(() => rod.IsReeling, 5, "the net to land far out");
+                while (rod.IsReeling && rod.Resources.Count == 0)
+                {
+                    Steer(rod);
+                    _game.Run(1);
+                }
+            }
+            Release();
+            HeldAtRestart = rod.Resources.Count;
+            BankBeforeRestart = Bank();
+            _castaway.Restart();
+            BankAfterRestart = Bank();
+            SeaStillAfterRestart = Gameplay.Environment.FloatProvider.IsPaused;
+            FishingAfterRestart = _castaway.Window.IsFishing || _castaway.Player.IsFishing;
             _game.Shutdown();
         }
+
+        public int HeldAtRestart { get; }
+
+        public Dictionary<ResourceType, int> BankBeforeRestart { get; } = [];
+
+        public Dictionary<ResourceType, int> BankAfterRestart { get; } = [];
+
+        public bool SeaStillAfterRestart { get; }
+
+        public bool FishingAfterRestart { get; }
 
         public string RecordingPath { get; }
 
@@ -142,6 +184,8 @@ public sealed class FishingPlayTests : IClassFixture<FishingPlayTests.Session>
         public Dictionary<string, Moment> Moments { get; } = [];
 
         private FishingRod Rod => _castaway.Player.FishingRod!;
+
+        private static Dictionary<ResourceType, int> Bank() => Enum.GetValues<ResourceType>().ToDictionary(k => k, ResourceHandler.GetResourceCount);
 
         public void Dispose() => _game.Dispose();
 
