@@ -60,6 +60,13 @@ public sealed class FishingPlayTests : IClassFixture<FishingPlayTests.Session>
     }
 
     [Fact]
+    public void TheBaitCardCanBeBoughtOnceThreeFishAreBanked()
+    {
+        int fish = _session.Dump.GetProperty("resources").GetProperty("Fish").GetInt32();
+        Assert.Equal(fish >= 3, _session.BaitOffered);
+    }
+
+    [Fact]
     public void EveryHaulIsSavedAsItIsBanked()
     {
         foreach (var (kind, count) in _session.StoredAfterHaul)
@@ -127,6 +134,7 @@ public sealed class FishingPlayTests : IClassFixture<FishingPlayTests.Session>
             BuildButtonAfter = window.BuildPanelButton!.IsActive;
             Dump = Capture();
             rod.FishNet.OnCatchResource -= count;
+            BaitOffered = window.BuildPanel!.GetElement(BuildType.Bait)!.Available;
 
             // Fishing again, and a restart while the net holds a catch.
             _castaway.RunUntil(() => fish.ActiveInHierarchy, 3, "the fish button to show again");
@@ -150,6 +158,8 @@ public sealed class FishingPlayTests : IClassFixture<FishingPlayTests.Session>
             FishingAfterRestart = _castaway.Window.IsFishing || _castaway.Player.IsFishing;
             _game.Shutdown();
         }
+
+        public bool BaitOffered { get; }
 
         public int HeldAtRestart { get; }
 
