@@ -138,6 +138,7 @@ public static class RaftLevel
         LevelNavigation.Build(parent, raft, RaftCentre, builder.BuildDuration);
         LevelSharks.Place(parent, raft);
         var player = LevelPlayer.Place(parent, PlayerStart);
+        LevelFishing.Build(parent, player, content.Fishing);
         LevelCameras.Build(parent, camera, player.Transform);
 
         return root.AddComponent<Level>();

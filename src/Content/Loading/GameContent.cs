@@ -11,9 +11,10 @@ namespace Driftwood.Content.Loading;
 /// <summary>The content's data files, read and checked once at start.</summary>
 public sealed class GameContent
 {
-    private GameContent(AdsData ads, IReadOnlyList<BuildData> builds, IReadOnlyList<ResourceData> resources, RateUsData rateUs, SpriteAtlas atlas, ProductionData production)
+    private GameContent(AdsData ads, IReadOnlyList<BuildData> builds, IReadOnlyList<ResourceData> resources, RateUsData rateUs, SpriteAtlas atlas, ProductionData production, FishingSettings fishing)
     {
         Production = production;
+        Fishing = fishing;
         Atlas = atlas;
         Ads = ads;
         RateUs = rateUs;
@@ -31,6 +32,9 @@ public sealed class GameContent
 
     /// <summary>The rate-the-game settings, without the pop-up (the scene adds it).</summary>
     public RateUsData RateUs { get; }
+
+    /// <summary>The fishing game's and the rod's numbers.</summary>
+    public FishingSettings Fishing { get; }
 
     /// <summary>Every buildable's data, one per build type.</summary>
     public IReadOnlyList<BuildData> Builds { get; }
@@ -50,9 +54,10 @@ public sealed class GameContent
         var builds = BuildDataFiles.Load(Path.Combine(folder, BuildDataFiles.FolderName));
         var kinds = ResourceKindsFile.Load(Path.Combine(folder, ResourceKindsFile.FileName));
         var rateUs = RateUsSettingsFile.Load(Path.Combine(folder, RateUsSettingsFile.FileName));
+        var fishing = FishingSettingsFile.Load(Path.Combine(folder, FishingSettingsFile.FileName));
         var atlas = InterfaceSprites.Shared;
         var resources = ResourceItem.BuildData(kinds, type => atlas[GameIconNames.Resource(type)]);
         var production = ProductionFiles.Load(Path.Combine(folder, ProductionFiles.FolderName));
-        return new GameContent(ads, builds, resources, rateUs, atlas, production);
+        return new GameContent(ads, builds, resources, rateUs, atlas, production, fishing);
     }
 }

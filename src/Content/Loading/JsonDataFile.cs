@@ -21,6 +21,9 @@ internal sealed class JsonDataFile
         _fields = fields;
     }
 
+    /// <summary>The file's path, as opened.</summary>
+    public string Path => _path;
+
     /// <summary>The whole text of a content file.</summary>
     /// <exception cref="ContentDataException">The file is missing or cannot be read.</exception>
     internal static string ReadText(string path)
@@ -101,6 +104,18 @@ internal sealed class JsonDataFile
         if (seconds <= 0f)
             throw Problem(field, $"must be a number of seconds above 0, not {_fields[field].GetRawText()}");
         return seconds;
+    }
+
+    /// <exception cref="ContentDataException">The field is missing or not a number from <paramref name="min"/> to <paramref name="max"/>.</exception>
+    public float Number(string field, float min, float max)
+    {
+        var value = Field(field);
+        if (value.ValueKind != JsonValueKind.Number || !value.TryGetDouble(out double number))
+            throw Problem(field, $"must be a number, not {Describe(value)}");
+        float result = (float)number;
+        if (!float.IsFinite(result) || result < min || result > max)
+            throw Problem(field, string.Create(CultureInfo.InvariantCulture, $"must be a number from {min} to {max}, not {value.GetRawText()}"));
+        return result;
     }
 
     /// <exception cref="ContentDataException">The field is missing or not a whole number from <paramref name="min"/> to <paramref name="max"/>.</exception>

@@ -32,6 +32,8 @@ public static class LayerCollisions
         // A shark bites players and tiles; its sense of the player hears only players.
         MeetOnly(physics, LayersIds.Shark, LayersIds.Player, LayersIds.Raft);
         MeetOnly(physics, LayersIds.HumanDetector, LayersIds.Player);
+        // The fishing net catches items and nothing else.
+        MeetOnly(physics, LayersIds.FishNet, LayersIds.Resources);
     }
 
     private static void MeetOnly(PhysicsWorld physics, int layer, params int[] partners)

@@ -38,6 +38,9 @@ public static class GameSounds
         [SoundId.ProductReady] = new("product-ready", Sweep(420f, 900f, 0.12f, 25f), maxVoices: 2),
         [SoundId.TreeHit] = new("tree-hit", Chop(), maxVoices: 2),
         [SoundId.Upgraded] = new("upgraded", Chime()),
+        // The swing is air rushing, brighter as the rod comes over; the net lands with a soft splash.
+        [SoundId.Cast] = new("cast", Splash(0.3f, 450f, 2400f, 0.05f)),
+        [SoundId.NetSplash] = new("net-splash", Splash(0.34f, 1500f, 300f, 0.5f)),
     };
 
     // A crank turning over gear teeth: a quick run of clicks over a low hum of the body.

@@ -87,8 +87,10 @@ public static class ResourceItem
                 b.AddCylinder(0.25f, 0.6f, 12, null, new Color(0.6f, 0.62f, 0.66f));
                 break;
             case ResourceType.Fish:
-                b.AddSphere(0.2f, 10, 6, Matrix4x4.CreateScale(1.8f, 0.8f, 0.6f), new Color(0.95f, 0.55f, 0.25f));
-                b.AddCone(0.15f, 0.2f, 6, Matrix4x4.CreateRotationZ(MathF.PI / 2f) * Matrix4x4.CreateTranslation(-0.45f, 0f, 0f), new Color(0.9f, 0.45f, 0.2f));
+                // Head towards +z, lying on its side (flat in y): rolled a quarter turn about its
+                // length it swims upright, as the fishing game sends it across.
+                b.AddSphere(0.2f, 10, 6, Matrix4x4.CreateScale(0.8f, 0.6f, 1.8f), new Color(0.95f, 0.55f, 0.25f));
+                b.AddCone(0.15f, 0.2f, 6, Matrix4x4.CreateRotationX(-MathF.PI / 2f) * Matrix4x4.CreateTranslation(0f, 0f, -0.45f), new Color(0.9f, 0.45f, 0.2f));
                 break;
             case ResourceType.Worker:
                 b.AddCapsule(0.15f, 0.6f, 8, 3, null, new Color(0.9f, 0.75f, 0.6f));

@@ -14,7 +14,8 @@ namespace Driftwood.Desktop.Hosting;
 /// A JSON summary of the game's state for checking a run from outside: every resource count, the
 /// progress flags, the level, the raft's tiles in the grid's order (null while no raft is up), the
 /// player (where, on what, how much carried), the sharks (phase, where, biting), the sea's current,
-/// whether the player steers, the islands (where, moored, cleared), the frames and
+/// whether the player steers, the islands (where, moored, cleared), the machines, garden beds and
+/// areas, fishing (on or not, how many items the net holds), the frames and
 /// game time run, and what the last frame's input held (so a replay can be checked against its
 /// recording). Read from the running world, so it is taken before shutdown.
 /// </summary>
@@ -51,6 +52,7 @@ internal static class StateDump
             ["machines"] = Machines(),
             ["gardenBeds"] = GardenBeds(),
             ["areas"] = Areas(),
+            ["fishing"] = Fishing(),
             ["time"] = Time(),
             ["input"] = Input(),
         };
@@ -222,6 +224,13 @@ internal static class StateDump
         placed.RemoveAll(b => b.Tile is null);
         return placed;
     }
+
+    // What the net holds now, not yet banked.
+    private static JsonObject Fishing() => new()
+    {
+        ["playing"] = Gameplay.FishingGame.IsPlaying,
+        ["caught"] = Runtime.Current?.Scene.FindFirst<InteractionHandler>()?.FishingRod?.Resources.Count ?? 0,
+    };
 
     private static JsonArray Vector(System.Numerics.Vector3 v) => new(v.X, v.Y, v.Z);
 

@@ -20,4 +20,5 @@ public static class LayersIds
     public const int ResourceSpawnArea = 14;
     public const int ParticleSpawnArea = 15;
     public const int IslandSpawnArea = 16;
+    public const int FishNet = 17;
 }

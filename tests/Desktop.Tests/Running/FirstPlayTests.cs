@@ -72,20 +72,9 @@ public sealed class FirstPlayTests : IClassFixture<FirstPlayTests.Session>
     [InlineData("panel")]
     public void ReplayInAWindowShowsTheMomentsOfThePlay(string moment)
     {
-        XDisplay.Require("Window replays");
-        using var temp = new TempFolder();
         var shot = _session.Moments[moment];
-        string png = temp.File($"first-play-{moment}.png");
-
-        var run = DriftwoodProcess.Run(
-            ["--replay", _session.RecordingPath, "--frames", shot.Frame.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", png, "--data-dir", temp.File("data")]);
-
-        run.Check(() =>
+        ReplayPicture.Check(_session.RecordingPath, shot.Frame, $"first-play-{moment}", image =>
         {
-            Assert.Equal(0, run.ExitCode);
-            if (Environment.GetEnvironmentVariable("DRIFTWOOD_SCREENSHOTS") is { Length: > 0 } keep)
-                File.Copy(png, Path.Combine(keep, Path.GetFileName(png)), overwrite: true);
-            var image = PngImage.Load(png);
             var seen = image.Average(shot.Point, radius: 1);
             if (shot.Colour is { } colour)
             {

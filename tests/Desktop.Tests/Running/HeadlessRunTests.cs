@@ -52,6 +52,9 @@ public class HeadlessRunTests
         var shark = Assert.Single(state.RootElement.GetProperty("sharks").EnumerateArray());
         Assert.Equal("Swim", shark.GetProperty("state").GetString());
         Assert.False(shark.GetProperty("biting").GetBoolean());
+        var fishing = state.RootElement.GetProperty("fishing");
+        Assert.False(fishing.GetProperty("playing").GetBoolean());
+        Assert.Equal(0, fishing.GetProperty("caught").GetInt32());
     }
 
     [Theory]

@@ -82,6 +82,53 @@ public sealed class GameWindowTests : IDisposable
         Assert.Equal((true, false, true), (Game.FishButton.IsActive, Game.ExitFishButton.IsActive, Game.BuildPanelButton.IsActive));
     }
 
+    [Theory]
+    [InlineData("on on", new[] { true })]
+    [InlineData("off", new bool[0])]
+    [InlineData("on off off on", new[] { true, false, true })]
+    public void FishingSwitchesOnlyBetweenOnAndOff(string presses, bool[] raised)
+    {
+        StartPlay();
+
+        foreach (string press in presses.Split(' '))
+        {
+            if (press == "on")
+                Game.SwitchFishingOn();
+            else
+                Game.SwitchFishingOff();
+        }
+
+        Assert.Equal(raised, _fishing);
+        Assert.Equal(raised.Length > 0 && raised[^1], FloatProvider.IsPaused);
+    }
+
+    [Fact]
+    public void TheSeaIsStillBeforeFishingHearsItStartAndTheFishButtonStaysAwayWhileFishing()
+    {
+        StartPlay();
+        bool? stillAtStart = null;
+        GameWindow.OnSwitchFishing += on => stillAtStart ??= FloatProvider.IsPaused;
+
+        Game.SwitchFishingOn();
+        Raise(nameof(InteractionHandler.OnFishTile), true);
+
+        Assert.True(stillAtStart);
+        Assert.False(Game.FishButton!.IsActive);
+    }
+
+    [Fact]
+    public void ALevelShownWhileFishingLetsTheSeaFlowAgain()
+    {
+        StartPlay();
+        Game.SwitchFishingOn();
+
+        Game.Enable(true, 0f, 0f);
+
+        Assert.False(Game.IsFishing);
+        Assert.False(FloatProvider.IsPaused);
+        Assert.False(Game.ExitFishButton!.IsActive);
+    }
+
     [Fact]
     public void BuildButtonOpensThePanelAndHidingItOffersTheButtonAgain()
     {

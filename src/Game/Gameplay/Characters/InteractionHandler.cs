@@ -9,6 +9,7 @@ using Gameplay.Build;
 using Gameplay.Characters.Movements;
 using Gameplay.Environment;
 using Gameplay.Heaps;
+using Gameplay.Items;
 using Gameplay.Resources;
 using Services.Sound;
 using UI;
@@ -84,6 +85,9 @@ public class InteractionHandler : Behaviour, ITriggerHandler
     /// <summary>The player's carried pile (authored).</summary>
     public Heap? MyHeap { get; set; }
 
+    /// <summary>The rod the player holds while fishing, put away otherwise (authored).</summary>
+    public FishingRod? FishingRod { get; set; }
+
     /// <summary>Seconds between two items moved from or to a heap.</summary>
     public float ActionInterval { get; set; } = 0.1f;
 
@@ -152,9 +156,21 @@ public class InteractionHandler : Behaviour, ITriggerHandler
     /// <summary>Fishing on or off, on the window's request.</summary>
     public void SwitchFishing(bool value)
     {
+        // A second switch-on would start a second cast over the first.
+        if (value == IsFishing)
+            return;
         IsFishing = value;
+        FishingRod?.SceneObject.SetActive(value);
         Animator?.DoFishing(value);
-        if (!value || _currentTile is not { IsAlive: true } tile)
+        if (!value)
+        {
+            FishingRod?.StopCast();
+            FishingGame.Instance?.StopGame();
+            return;
+        }
+        FishingGame.Instance?.StartGame();
+        FishingRod?.DoCast();
+        if (_currentTile is not { IsAlive: true } tile)
             return;
         var fishingVector = tile.FishingVector;
         var lookAt = tile.Transform.Position + new Vector3(fishingVector.X, 0f, fishingVector.Y);
@@ -218,6 +234,7 @@ public class InteractionHandler : Behaviour, ITriggerHandler
         _onDetectTile = DetectTile;
         _startParent = Transform.Parent;
         ProgressBar?.Hide();
+        FishingRod?.SceneObject.SetActive(false);
     }
 
     protected override void OnEnable()

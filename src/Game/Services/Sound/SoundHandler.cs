@@ -98,6 +98,9 @@ public class SoundHandler : Behaviour
         table[(int)SoundId.CardPicked] = 0.6f;
         table[(int)SoundId.Bite] = 1f;
         table[(int)SoundId.TileBreak] = 1f;
+        // The swing is close by, the net lands far out.
+        table[(int)SoundId.Cast] = 0.5f;
+        table[(int)SoundId.NetSplash] = 0.45f;
         return table;
     }
 }

@@ -27,4 +27,9 @@ public enum SoundId
 
     /// <summary>An upgrade patch paid off.</summary>
     Upgraded,
+    /// <summary>The rod's swing throwing the net out.</summary>
+    Cast,
+
+    /// <summary>The thrown net landing far out on the water.</summary>
+    NetSplash,
 }

@@ -165,6 +165,12 @@ public class GameWindow : CanvasBasedWindow
     public override void Enable(bool value, float delay, float duration)
     {
         base.Enable(value, delay, duration);
+        // A level loaded while fishing (a restart mid-cast) starts with the sea flowing again.
+        if (value && IsFishing)
+        {
+            IsFishing = false;
+            FloatProvider.SetPause(false);
+        }
         _settingsButton?.Show(value);
         _restartButton?.Show(value);
         _buildPanelButton?.Show(value);
@@ -179,17 +185,30 @@ public class GameWindow : CanvasBasedWindow
         ShowLevelText();
     }
 
+    /// <summary>True from the fish button's press until the stop button's.</summary>
+    public bool IsFishing { get; private set; }
+
+    /// <summary>
+    /// Fishing starts: the current stops first, so the items fishing sends sideways keep their
+    /// drift. Pressed again while fishing, nothing happens.
+    /// </summary>
     public void SwitchFishingOn()
     {
+        if (IsFishing)
+            return;
+        IsFishing = true;
+        FloatProvider.SetPause(true);
         OnSwitchFishing?.Invoke(true);
         _buildPanelButton?.Hide();
         _exitFishButton?.Show();
         _fishButton?.Hide();
-        FloatProvider.SetPause(true);
     }
 
     public void SwitchFishingOff()
     {
+        if (!IsFishing)
+            return;
+        IsFishing = false;
         OnSwitchFishing?.Invoke(false);
         _buildPanelButton?.Show();
         _exitFishButton?.Hide();
@@ -199,7 +218,8 @@ public class GameWindow : CanvasBasedWindow
 
     public void HideFishButton() => _fishButton?.Hide();
 
-    public void SwitchFishButton(bool value) => _fishButton?.Show(value);
+    /// <summary>Offers the fish button (or not); while fishing only the stop button is offered.</summary>
+    public void SwitchFishButton(bool value) => _fishButton?.Show(value && !IsFishing);
 
     public void SwitchSailButton() => _exitSailButton?.Show();
 
