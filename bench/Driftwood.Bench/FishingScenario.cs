@@ -18,14 +18,15 @@ namespace Driftwood.Bench;
 /// The real game and sea level with the player fishing from the raft's north-east tile, the net
 /// steered right for a second and left for a second in turn, so that items are caught, hauled
 /// in and banked (with the counters' flying icons and a save) cast after cast. After the first
-/// three casts as warm-up, and at least one haul (the first makes the scene's first icons of their kind),
-/// 3,600 frames (about ten casts) are timed one by one, their sound mixed each frame.
+/// twenty casts as warm-up, and at least one haul (the first makes the scene's first icons of their
+/// kind; the icon, flight and tween pools grow to the largest hauls and landings at once), 3,600
+/// frames (about ten casts) are timed one by one, their sound mixed each frame.
 /// </summary>
 public sealed class FishingScenario : IScenario
 {
     private const float FrameSeconds = 1f / 60f;
     private const int MeasuredFrames = 3_600;
-    private const int WarmupCasts = 3;
+    private const int WarmupCasts = 20;
 
     // The middle of the tile whose free water lies straight ahead, up the screen.
     private static readonly Vector3 FishingTile = new(4f, 0.3f, 4f);

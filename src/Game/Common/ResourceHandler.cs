@@ -67,12 +67,23 @@ public static class ResourceHandler
     public static bool IsEnoughResource(IReadOnlyDictionary<ResourceType, int> price)
     {
         ArgumentNullException.ThrowIfNull(price);
+        // Every build card asks on every change of the bank: a build's price (a dictionary) is
+        // walked with the dictionary's own enumerator, which makes no garbage.
+        if (price is Dictionary<ResourceType, int> dictionary)
+        {
+            bool covered = true;
+            foreach (var (type, amount) in dictionary)
+                covered &= Covers(type, amount);
+            return covered;
+        }
         bool enough = true;
-        // Every kind of the price gets its entry, even after one falls short.
         foreach (var (type, amount) in price)
-            enough &= Entry(type).Value >= amount;
+            enough &= Covers(type, amount);
         return enough;
     }
+
+    // Every kind of the price gets its entry, even after one falls short.
+    private static bool Covers(ResourceType type, int amount) => Entry(type).Value >= amount;
 
     /// <summary>Pays a whole price, in the price's order, then saves every count; or pays nothing and returns false.</summary>
     /// <exception cref="ArgumentOutOfRangeException">An amount of the price is negative; nothing is paid.</exception>

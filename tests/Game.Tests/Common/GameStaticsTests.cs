@@ -22,7 +22,7 @@ public sealed class GameStaticsTests
         ["Shark.s_getDepth"] = "a static lambda that reads an agent's depth, holds nothing",
         ["Shark.s_setDepth"] = "a static lambda that sets an agent's depth, holds nothing",
         ["Statistics.s_storeKeys"] = "store keys made from the game's fixed counter names, the same in every run",
-        ["UpgradeArea.s_counts"] = "the fixed texts of the counts an upgrade bubble shows, never written",
+        ["CountText.s_counts"] = "the fixed texts of the counts counters and bubbles show, never written",
         ["MyAnalyticsManager.s_countEventDesignNames"] = "report names made from the game's fixed counter names, the same in every run",
     };
 

@@ -175,6 +175,24 @@ public sealed class ResourceHandlerTests : IDisposable
         var price = new Dictionary<ResourceType, int> { [ResourceType.Wood] = 4, [ResourceType.Plastic] = 3 };
 
         Assert.Equal(affordable, ResourceHandler.IsEnoughResource(price));
+        // Any other read-only dictionary gets the same answer.
+        Assert.Equal(affordable, ResourceHandler.IsEnoughResource(new SortedDictionary<ResourceType, int>(price).AsReadOnly()));
+    }
+
+    /// <summary>Every build card checks its price on every change of the bank.</summary>
+    [Fact]
+    public void CheckingABuildsPriceMakesNoGarbage()
+    {
+        ResourceHandler.AddResource(ResourceType.Wood, 5, false, Vector3.Zero);
+        IReadOnlyDictionary<ResourceType, int> price = new Dictionary<ResourceType, int> { [ResourceType.Wood] = 4, [ResourceType.Plastic] = 3 };
+        ResourceHandler.IsEnoughResource(price);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        bool enough = ResourceHandler.IsEnoughResource(price);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.False(enough);
+        Assert.Equal(0, allocated);
     }
 
     [Fact]

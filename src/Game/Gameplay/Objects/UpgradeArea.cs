@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Driftwood.Engine.Physics;
 using Driftwood.Engine.SceneGraph;
@@ -6,6 +5,7 @@ using Driftwood.Engine.Tweening;
 using Gameplay.Resources;
 using Services.Sound;
 using UI;
+using Utils;
 using static Common.Enums;
 
 namespace Gameplay.Objects;
@@ -18,9 +18,6 @@ namespace Gameplay.Objects;
 public class UpgradeArea : Area, ITriggerHandler
 {
     private const float TargetScaleDuration = 0.5f;
-
-    // The count shown for each amount owed, made once so a payment makes no garbage.
-    private static readonly string[] s_counts = Enumerable.Range(0, 100).Select(i => i.ToString(CultureInfo.InvariantCulture)).ToArray();
 
     /// <summary>Raised when the target panel is switched on.</summary>
     public event Action? OnShow;
@@ -43,7 +40,7 @@ public class UpgradeArea : Area, ITriggerHandler
     public override void SetCount(int count, ResourceData? resource, ResourceData? targetResource)
     {
         base.SetCount(count, resource, targetResource);
-        UpgradeBubble?.SetText(CountText(count));
+        UpgradeBubble?.SetText(CountText.Of(count));
     }
 
     /// <summary>Scales the target panel in (with <see cref="OnShow"/>) or out, then off.</summary>
@@ -81,7 +78,7 @@ public class UpgradeArea : Area, ITriggerHandler
     {
         OnEnergyAdded?.Invoke(1);
         PunchUI(1f, 1f, 1);
-        UpgradeBubble?.SetText(CountText(Owed));
+        UpgradeBubble?.SetText(CountText.Of(Owed));
     }
 
     protected override void Cleared()
@@ -97,9 +94,6 @@ public class UpgradeArea : Area, ITriggerHandler
     protected override void ShowOwed()
     {
         base.ShowOwed();
-        UpgradeBubble?.SetText(CountText(Owed));
+        UpgradeBubble?.SetText(CountText.Of(Owed));
     }
-
-    private static string CountText(int count) =>
-        count >= 0 && count < s_counts.Length ? s_counts[count] : count.ToString(CultureInfo.InvariantCulture);
 }

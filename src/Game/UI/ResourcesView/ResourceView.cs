@@ -1,6 +1,6 @@
-using System.Collections;
 using System.Numerics;
 using Common;
+using Driftwood.Engine.Routines;
 using Driftwood.Engine.SceneGraph;
 using Driftwood.Engine.Tweening;
 using Driftwood.Engine.UI;
@@ -28,6 +28,8 @@ public class ResourceView : Behaviour
 
     private readonly Dictionary<ResourceData, ResourceViewElement> _resourceViewElements = [];
     private readonly Stack<Image> _flyResources = new();
+    private readonly Stack<IconFlight> _spareFlights = new();
+    private int[] _chunks = new int[15];
     private Transform? _resourceViewElementParent;
     private RectTransform? _resourceParent;
     private Template<ResourceViewElement>? _resourceViewElementPrefab;
@@ -96,7 +98,12 @@ public class ResourceView : Behaviour
     public int MaxSpawnCount
     {
         get => _maxSpawnCount;
-        set => _maxSpawnCount = value >= 1 ? value : throw new ArgumentOutOfRangeException(nameof(MaxSpawnCount), value, "A credit flies at least one icon.");
+        set
+        {
+            _maxSpawnCount = value >= 1 ? value : throw new ArgumentOutOfRangeException(nameof(MaxSpawnCount), value, "A credit flies at least one icon.");
+            if (_chunks.Length < value)
+                _chunks = new int[value];
+        }
     }
 
     /// <summary>The least amount one icon carries, unless the credit is smaller (10 by default).</summary>
@@ -121,23 +128,25 @@ public class ResourceView : Behaviour
     /// <summary>
     /// Splits a credit into the amounts its icons carry: ⌈value / least⌉ icons, at most
     /// <paramref name="maxSpawnCount"/>, each the same share and the last one the remainder, so
-    /// they add up to <paramref name="value"/> exactly. A credit of 0 flies no icon.
+    /// they add up to <paramref name="value"/> exactly. Writes them to the start of
+    /// <paramref name="chunks"/> (room for <paramref name="maxSpawnCount"/>) and returns how many;
+    /// a credit of 0 flies no icon.
     /// </summary>
-    public static int[] SplitIntoChunks(int value, int minAddedValueAtOneTime, int maxSpawnCount)
+    public static int SplitIntoChunks(int value, int minAddedValueAtOneTime, int maxSpawnCount, Span<int> chunks)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(value);
         ArgumentOutOfRangeException.ThrowIfLessThan(minAddedValueAtOneTime, 1);
         ArgumentOutOfRangeException.ThrowIfLessThan(maxSpawnCount, 1);
+        ArgumentOutOfRangeException.ThrowIfLessThan(chunks.Length, maxSpawnCount, nameof(chunks));
         // Written without value + least - 1, which overflows for the largest counts.
         int count = Math.Min(value / minAddedValueAtOneTime + (value % minAddedValueAtOneTime != 0 ? 1 : 0), maxSpawnCount);
-        var chunks = new int[count];
         if (count == 0)
-            return chunks;
+            return 0;
         int chunk = value / count;
         for (int i = 0; i < count - 1; i++)
             chunks[i] = chunk;
         chunks[count - 1] = value - chunk * (count - 1);
-        return chunks;
+        return count;
     }
 
     /// <summary>Credits a counter: with <paramref name="fly"/> (and flying on) as icons from <paramref name="position"/> (screen pixels; (0, 0, 0) for no origin).</summary>
@@ -244,71 +253,33 @@ public class ResourceView : Behaviour
             element.SubtractResource(value);
     }
 
-    private IEnumerator AddResourceCor(ResourceViewElement element, int value, Vector3 position, bool fly)
+    private async RoutineTask AddResourceCor(ResourceViewElement element, int value, Vector3 position, bool fly)
     {
         element.SetCanvasShow(true);
-        yield return null;
+        await FrameWait.NextFrame;
         if (!element.IsAlive)
-            yield break;
+            return;
         if (!_resourceFly || !fly)
         {
             element.AddResource(value);
             MySound.Play(SoundId.BankTick);
-            yield break;
+            return;
         }
-        var chunks = SplitIntoChunks(value, _minAddedValueAtOneTime, _maxSpawnCount);
-        if (chunks.Length == 0)
-            yield break;
+        int count = SplitIntoChunks(value, _minAddedValueAtOneTime, _maxSpawnCount, _chunks);
+        if (count == 0)
+            return;
         var data = GetResourceData(element.Type) ?? throw new InvalidOperationException($"{element.Type} is not shown by {nameof(ResourceView)} '{Name}'.");
         var parent = FlyParent;
         var destination = ToFlyLayer(parent, element.ResourceIconPosition);
-        var icons = new List<Image>(chunks.Length);
-        var flights = Scene.Tweens.Sequence().SetLink(SceneObject);
-        foreach (int chunk in chunks)
+        for (int i = 0; i < count; i++)
         {
             var icon = GetFlyResource(data);
             Scene.Tweens.Kill(icon.Transform);
-            icons.Add(icon);
             icon.Transform.LocalScale = Vector3.Zero;
             icon.Transform.LocalPosition = StartPoint(parent, position);
             icon.SceneObject.SetActive(true);
-            flights.Insert(0f, Flight(icon, destination, element, chunk));
-        }
-        flights.OnComplete(() => ReturnToPool(icons));
-    }
-
-    // Grows in after a short random wait while flying to the counter; lands its share; shrinks away.
-    private Sequence Flight(Image icon, Vector3 destination, ResourceViewElement element, int chunk)
-    {
-        var t = icon.Transform;
-        float delay = Scene.Random.Range(MinLaunchDelay, MaxLaunchDelay);
-        return Scene.Tweens.Sequence()
-            .AppendInterval(delay)
-            .Append(t.ScaleTo(1f, GrowSeconds).SetEase(Ease.OutCirc))
-            .Join(t.LocalMoveTo(destination, FlySeconds).SetEase(Ease.InBack))
-            .AppendCallback(() => Land(element, chunk))
-            .Append(t.ScaleTo(0f, ShrinkSeconds).SetEase(Ease.InCirc))
-            .AppendCallback(() => icon.SceneObject.SetActive(false));
-    }
-
-    private static void Land(ResourceViewElement element, int chunk)
-    {
-        if (!element.IsAlive)
-            return;
-        element.AddResource(chunk);
-        MyVibration.Haptic(MyHapticTypes.LightImpact);
-        MySound.Play(SoundId.BankTick);
-    }
-
-    private void ReturnToPool(List<Image> icons)
-    {
-        foreach (var icon in icons)
-        {
-            if (!icon.IsAlive)
-                continue;
-            icon.SceneObject.SetActive(false);
-            icon.Transform.LocalPosition = Vector3.Zero;
-            _flyResources.Push(icon);
+            var flight = _spareFlights.Count > 0 ? _spareFlights.Pop() : new IconFlight(this);
+            flight.Launch(icon, element, _chunks[i], destination);
         }
     }
 
@@ -327,4 +298,66 @@ public class ResourceView : Behaviour
 
     private static Vector3 ToFlyLayer(RectTransform parent, Vector2 screenPoint) =>
         parent.ScreenPointToLocalPoint(screenPoint, out var local) ? new Vector3(local, 0f) : Vector3.Zero;
+
+    /// <summary>
+    /// One icon's way to its counter: it grows in after a short random wait while flying there,
+    /// lands its share and shrinks away, then goes back to the pool with its icon. Flights are
+    /// kept and reused with their callbacks, so a credit makes no garbage once its icons exist.
+    /// </summary>
+    private sealed class IconFlight
+    {
+        private readonly ResourceView _view;
+        private readonly Action _land;
+        private readonly Action _done;
+        private Image? _icon;
+        private ResourceViewElement? _element;
+        private int _chunk;
+
+        public IconFlight(ResourceView view)
+        {
+            _view = view;
+            _land = Land;
+            _done = Done;
+        }
+
+        public void Launch(Image icon, ResourceViewElement element, int chunk, Vector3 destination)
+        {
+            _icon = icon;
+            _element = element;
+            _chunk = chunk;
+            var t = icon.Transform;
+            var tweens = _view.Scene.Tweens;
+            float delay = _view.Scene.Random.Range(MinLaunchDelay, MaxLaunchDelay);
+            tweens.Sequence()
+                .SetLink(_view.SceneObject)
+                .AppendInterval(delay)
+                .Append(t.ScaleTo(1f, GrowSeconds).SetEase(Ease.OutCirc))
+                .Join(t.LocalMoveTo(destination, FlySeconds).SetEase(Ease.InBack))
+                .AppendCallback(_land)
+                .Append(t.ScaleTo(0f, ShrinkSeconds).SetEase(Ease.InCirc))
+                .AppendCallback(_done);
+        }
+
+        private void Land()
+        {
+            if (_element is not { IsAlive: true } element)
+                return;
+            element.AddResource(_chunk);
+            MyVibration.Haptic(MyHapticTypes.LightImpact);
+            MySound.Play(SoundId.BankTick);
+        }
+
+        private void Done()
+        {
+            if (_icon is { IsAlive: true } icon)
+            {
+                icon.SceneObject.SetActive(false);
+                icon.Transform.LocalPosition = Vector3.Zero;
+                _view._flyResources.Push(icon);
+            }
+            _icon = null;
+            _element = null;
+            _view._spareFlights.Push(this);
+        }
+    }
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Common;
 using Driftwood.Engine.SceneGraph;
@@ -6,6 +5,7 @@ using Driftwood.Engine.Tweening;
 using Driftwood.Engine.UI;
 using Extensions;
 using Gameplay.Resources;
+using Utils;
 using static Common.Enums;
 
 namespace UI.ResourcesView;
@@ -117,7 +117,7 @@ public class ResourceViewElement : Behaviour
     {
         int shown = Math.Max(_currentResourceCount, 0);
         if (_resourceCountText is not null)
-            _resourceCountText.Value = _shrink ? shown.ToShortString() : shown.ToString(CultureInfo.InvariantCulture);
+            _resourceCountText.Value = _shrink ? shown.ToShortString() : CountText.Of(shown);
         SetCanvasShow(false);
     }
 

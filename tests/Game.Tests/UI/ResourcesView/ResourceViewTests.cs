@@ -25,7 +25,8 @@ public sealed class ResourceViewTests
     [MemberData(nameof(Chunks))]
     public void CreditSplitsIntoIconsThatAddUpToIt(int value, int[] expected)
     {
-        var chunks = ResourceView.SplitIntoChunks(value, 10, 15);
+        var buffer = new int[15];
+        var chunks = buffer[..ResourceView.SplitIntoChunks(value, 10, 15, buffer)];
 
         Assert.Equal(expected, chunks);
         Assert.Equal(value, chunks.Sum(c => (long)c));
@@ -97,6 +98,29 @@ public sealed class ResourceViewTests
 
         Assert.Equal(3, world.Icons.Count);
         Assert.Equal(2, world.FlyingIcons.Count);
+    }
+
+    /// <summary>
+    /// Banking a haul is frequent (every cast of the rod lands one): once the icons exist, flying
+    /// them in, landing their shares and redrawing the count make no garbage. (Starting the credit's
+    /// routine allocates its state machine in a debug build only; the benchmark measures that.)
+    /// </summary>
+    [Fact]
+    public void ACreditFliesInWithoutGarbageOnceItsIconsExist()
+    {
+        using var world = new CountersWorld();
+        world.Tick();
+        ResourceHandler.AddResource(ResourceType.Wood, 25, false, new Vector3(600f, 400f, 0f));
+        world.Run(1.5f);
+        world.World.Haptics.Played.Clear();
+
+        ResourceHandler.AddResource(ResourceType.Wood, 25, false, new Vector3(500f, 300f, 0f));
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        world.Run(1.5f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal("50", world.Shown(ResourceType.Wood));
+        Assert.Equal(0, allocated);
     }
 
     [Fact]
