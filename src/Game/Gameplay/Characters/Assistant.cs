@@ -38,6 +38,7 @@ public class Assistant : Behaviour
     private Mesh? _ownSkin;
     private Tween _handTween;
     private bool _listening;
+    private bool _walking;
     private Action<RaftTile> _tileAdded = null!;
     private Action<RaftTile, bool> _tileDestroyed = null!;
     private Action _hit = null!;
@@ -82,7 +83,7 @@ public class Assistant : Behaviour
     public bool IsWorking { get; private set; }
 
     /// <summary>True while the helper is on its way somewhere.</summary>
-    public bool IsWalking => _walkCor is not null;
+    public bool IsWalking => _walking;
 
     /// <summary>The garden bed the helper chops at, or none.</summary>
     public GardenBed? Tree => _tree;
@@ -157,6 +158,7 @@ public class Assistant : Behaviour
         BindTile(null);
         _walkCor = null;
         _chopCor = null;
+        _walking = false;
     }
 
     private Raft? FindRaft()
@@ -185,7 +187,7 @@ public class Assistant : Behaviour
             return;
         if (!tile.HasAssistant && tile.HasBuilding && tile.Data is { NeedAssistant: true })
             DoWalk(tile);
-        else if (_raftTile is null || !_raftTile.IsAlive)
+        else if (_raftTile is null || FindRaft()?.GetTile(_raftTile.Coords) != _raftTile)
             StartLogic();
     }
 
@@ -193,6 +195,7 @@ public class Assistant : Behaviour
     {
         StopRoutine(_walkCor);
         _walkCor = null;
+        _walking = false;
         StopWork();
         BindTile(null);
         // The raft takes the broken tile out of its grid as it hears of it; look once it has.
@@ -202,7 +205,6 @@ public class Assistant : Behaviour
     private async RoutineTask LookAgainCor()
     {
         await FrameWait.NextFrame;
-        _walkCor = null;
         StartLogic();
     }
 
@@ -240,8 +242,11 @@ public class Assistant : Behaviour
             MeshRenderer.Mesh = _ownSkin;
     }
 
+    // A walk that needs no waiting ends inside the call that starts it, so whether one is under
+    // way is kept in a flag, not in the routine's handle.
     private async RoutineTask WalkCor(RaftTile tile)
     {
+        _walking = true;
         StopWork();
         var raft = FindRaft();
         // Off the island at once: it sinks once the player is back aboard.
@@ -269,7 +274,7 @@ public class Assistant : Behaviour
             raft?.SaveObjectData();
             await WalkTo(SpotOf(tile));
             Arrive(tile);
-            _walkCor = null;
+            _walking = false;
             return;
         }
 
@@ -285,7 +290,7 @@ public class Assistant : Behaviour
             tile.Building?.Run();
         StartWork(tile);
         IsWorking = true;
-        _walkCor = null;
+        _walking = false;
         if (!Statistics.AssistantWork)
         {
             Statistics.AssistantWork = true;
