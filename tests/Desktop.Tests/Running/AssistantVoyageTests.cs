@@ -1,10 +1,8 @@
-using System.Globalization;
 using System.Numerics;
 using System.Text.Json.Nodes;
 using Driftwood.Desktop.Hosting;
 using Driftwood.Desktop.Tests.Hosting;
 using Driftwood.Desktop.Tests.Support;
-using Driftwood.Engine.Diagnostics;
 using Driftwood.Engine.Maths;
 using Driftwood.Engine.Storage;
 using Gameplay.Build;
@@ -160,25 +158,8 @@ public sealed class AssistantVoyageTests : IClassFixture<AssistantVoyageTests.Se
         public void Dispose() => _game.Dispose();
 
         // The starting four with a sail and a claw, neither of which a shark may break; five wood waits in the claw's crate.
-        private static void SeedTheRaft(string folder)
-        {
-            using var store = FilePreferences.Open(folder, new MemoryLog());
-            string[] records = ["0,0,Chest", "0,1,None", "1,0,Sail", "1,1,Claw"];
-            store.SetInt("IntDataValue TileCount", records.Length);
-            for (int i = 0; i < records.Length; i++)
-            {
-                string[] parts = records[i].Split(',');
-                string key = "Tile_" + i.ToString(CultureInfo.InvariantCulture);
-                store.SetInt("Vector2IntXDataValue " + key, int.Parse(parts[0], CultureInfo.InvariantCulture));
-                store.SetInt("Vector2IntYDataValue " + key, int.Parse(parts[1], CultureInfo.InvariantCulture));
-                store.SetInt("BoolDataValue " + key, 0);
-                store.SetInt("IntDataValue " + key, -1);
-                store.SetString("StringDataValue " + key, parts[2]);
-                store.SetFloat("FloatDataValue " + key, 0f);
-            }
-            store.SetInt("IntDataValue Machine_1_1_Input0", 5);
-            store.Flush();
-        }
+        private static void SeedTheRaft(string folder) =>
+            SavedRaft.Write(folder, ["0,0,Chest", "0,1,None", "1,0,Sail", "1,1,Claw"], store => store.SetInt("IntDataValue Machine_1_1_Input0", 5));
 
         private void SteerTheRaft(Island island)
         {
