@@ -85,6 +85,27 @@ public sealed class AssistantTests : IDisposable
         Assert.False(helper.Agent!.Enabled);
     }
 
+    [Fact]
+    public void AHelperWithNoWayToItsWorkIsSetDownThereWhenItsTimeRunsOut()
+    {
+        _world.Store("0,0,Chest", "0,1,None", "1,1,Fish");
+        _world.Start();
+        var helper = _world.Helper();
+        // Far out at sea: no walkable ground under it, none within reach.
+        helper.Transform.Position = new System.Numerics.Vector3(-40f, 0.3f, 2f);
+        helper.WalkTimeout = 2f;
+
+        helper.StartLogic();
+        _world.Run(3f);
+        Assert.False(helper.IsWorking);
+        _world.Run(2f);
+
+        Assert.True(helper.IsWorking, "The helper never got to its work.");
+        Assert.Equal(new Vector2Int(1, 1), helper.RaftTile!.Coords);
+        var spot = helper.RaftTile.Building!.NavigationTarget!.Position;
+        Assert.True(System.Numerics.Vector3.Distance(spot, helper.Transform.Position) < 0.05f, $"The helper stands at {helper.Transform.Position}, not at {spot}.");
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

@@ -422,8 +422,7 @@ public class Raft : Behaviour, ISavable
             if (prefab is null || !tile.IsAlive || tile.HasAssistant)
                 continue;
             var assistant = prefab.Instantiate(Transform);
-            var spot = tile.Building?.NavigationTarget ?? tile.NavigationTarget ?? tile.Transform;
-            assistant.Transform.Position = spot.Position;
+            assistant.DoWarp(tile);
             assistant.DoWalk(tile);
         }
         _assistantTiles.Clear();
