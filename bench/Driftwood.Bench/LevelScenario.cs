@@ -24,7 +24,8 @@ namespace Driftwood.Bench;
 /// headless in 1/60 s frames with a player who walks circles on the keyboard (W, W+D, D, … a
 /// quarter turn every half second), its sound mixed each frame as a window would feed a device, at the content's own floating items and with 1,000 and 4,000
 /// more kept in the resource spawner's circle. On the starting square a claw and a magnet work
-/// without pause and a garden bed grows and is harvested, kept at it by <see cref="ProductionTending"/>.
+/// without pause, each crank turned by an island helper the raft brings back with its save, and a
+/// garden bed grows and is harvested, kept at it by <see cref="ProductionTending"/>.
 /// After 300 warm-up frames, 3,600 frames are timed one by one. The raft is a saved one with a
 /// sail and protection walls round the starting square, which the level's shark charges and gnaws
 /// (each holds out twenty seconds) while it also goes for the player whenever the walk takes the
@@ -205,6 +206,10 @@ public sealed class LevelScenario : IScenario
             var pile = _scene.FindFirst<InteractionHandler>()?.MyHeap ?? throw new InvalidOperationException("The level has no player with a pile.");
             for (int i = 0; i < FirstCatchFrameLimit && pile.IsEmpty; i++)
                 Frame();
+            var helpers = new List<Assistant>();
+            _scene.FindAll(helpers);
+            if (helpers.Count != 2 || !helpers.TrueForAll(h => h.IsWorking))
+                throw new InvalidOperationException("The level's raft lacks its two helpers at work.");
         }
 
         public int FloatingItems { get; }
@@ -258,7 +263,8 @@ public sealed class LevelScenario : IScenario
                 store.SetInt("Vector2IntYDataValue " + key, int.Parse(parts[1], CultureInfo.InvariantCulture));
                 store.SetString("StringDataValue " + key, parts[2]);
                 store.SetInt("BoolDataValue " + key, int.Parse(parts[3], CultureInfo.InvariantCulture));
-                store.SetInt("IntDataValue " + key, -1);
+                // Island helpers turn the two machines' cranks.
+                store.SetInt("IntDataValue " + key, parts[2] is "Claw" or "Magnet" ? 1 : -1);
                 store.SetFloat("FloatDataValue " + key, 0f);
             }
             // The two machines were set going before the save.

@@ -82,6 +82,8 @@ public static class RaftLevel
         var provider = scene.CreateObject("Build Provider", parent).AddComponent<BuildProvider>();
         provider.BuildDataList.AddRange(content.Builds);
         provider.PrefabData = RaftTemplates.CreatePrefabData();
+        provider.PrefabData.AssistantPrefab = AssistantTemplate.Assistant;
+        AssistantTemplate.Dress(content.Builds);
 
         var pool = scene.CreateObject("Resource Pool", parent).AddComponent<ResourcePool>();
         pool.ResourcePrefab = ResourceItem.Template;

@@ -96,6 +96,10 @@ public static class IslandTemplates
         var assistant = scene.CreateObject("Assistant Place", root.Transform);
         assistant.Transform.LocalPosition = rocky ? new Vector3(-2.5f, Top, -1f) : new Vector3(2.5f, Top, -1.5f);
         island.AssistantPlace = assistant.Transform;
+        // The helper waits there, looking out to sea.
+        var helper = scene.CreateObject("Assistant", assistant.Transform);
+        helper.Transform.LocalEulerAngles = new Vector3(0f, rocky ? 200f : 160f, 0f);
+        AssistantTemplate.Build(helper);
 
         var marker = root.AddComponent<NavPointer>();
         marker.Type = NavPointerType.Island;

@@ -36,6 +36,9 @@ public static class ProductionTemplates
     /// <summary>Where the operator stands: at the crank, or beside the plant.</summary>
     public static readonly Vector3 OperatorSpot = new(Corner, 0f, Corner);
 
+    /// <summary>Where a helper stands to turn a crank: beside the crank's grip, clear of the body.</summary>
+    public static readonly Vector3 CrankSpot = new(1.5f, 0f, 0.45f);
+
     /// <summary>Where the upgrade patch lies.</summary>
     public static readonly Vector3 UpgradeSpot = new(-Corner, 0f, Corner);
 
@@ -105,7 +108,8 @@ public static class ProductionTemplates
                     RaftTemplates.Show(scene.CreateObject("Body", model.Transform), Body(record.Build));
                     break;
             }
-            Operator(model.Transform, machine);
+            var place = Operator(model.Transform, machine);
+            machine.NavigationTarget = machine is BlendShapeMachine ? Point(model.Transform, "Helper spot", CrankSpot, 1f) : place.Transform;
             if (record.UpgradeCount > 0)
                 UpgradePatch(model.Transform, machine, record);
             Solid(root, machine);
@@ -147,6 +151,7 @@ public static class ProductionTemplates
             bed.SpawnPoint = Point(model.Transform, "Spawn", new Vector3(0f, 2.2f, 0f), 1f);
             var place = Operator(model.Transform, bed);
             place.Interval = record.HitSeconds;
+            bed.NavigationTarget = place.Transform;
             Solid(root, bed);
             return bed;
         });

@@ -46,6 +46,7 @@ internal static class StateDump
             ["raft"] = Raft(),
             ["player"] = Player(),
             ["sharks"] = Sharks(),
+            ["assistants"] = Assistants(),
             ["current"] = Current(),
             ["sail"] = Sail(),
             ["islands"] = Islands(),
@@ -132,6 +133,27 @@ internal static class StateDump
             });
         }
         return sharks;
+    }
+
+    // Every helper, waiting on an island or aboard; the cell is the raft tile it is bound to.
+    private static JsonArray Assistants()
+    {
+        var assistants = new JsonArray();
+        if (Runtime.Current?.Scene is not { } scene)
+            return assistants;
+        var found = new List<Assistant>();
+        scene.FindAll(found);
+        foreach (var assistant in found)
+        {
+            var tile = assistant.RaftTile;
+            assistants.Add(new JsonObject
+            {
+                ["position"] = Vector(assistant.Transform.Position),
+                ["working"] = assistant.IsWorking,
+                ["cell"] = tile is { IsAlive: true } ? new JsonArray(tile.Coords.X, tile.Coords.Y) : null,
+            });
+        }
+        return assistants;
     }
 
     // The sea's current as stored, whether or not it flows now.

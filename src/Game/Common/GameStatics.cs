@@ -29,6 +29,7 @@ public static class GameStatics
         SceneBasedLevelManager.ResetStatics();
         Gameplay.Build.Raft.ResetStatics();
         Gameplay.Build.RaftTile.ResetStatics();
+        Gameplay.Characters.Assistant.ResetStatics();
         FloatProvider.ResetStatics();
         Gameplay.Environment.Island.ResetStatics();
         UI.Navigation.NavPointer.ResetStatics();

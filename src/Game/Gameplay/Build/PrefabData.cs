@@ -9,4 +9,7 @@ public sealed class PrefabData
     public Dictionary<TileType, Template<RaftTile>> TilePrefabs { get; } = [];
 
     public Dictionary<BuildType, Template<Building>> BuildingPrefabs { get; } = [];
+
+    /// <summary>The helper the raft brings back on the tiles it restores with one at work, or none.</summary>
+    public Template<Gameplay.Characters.Assistant>? AssistantPrefab { get; set; }
 }

@@ -38,10 +38,18 @@ public class Raft : Behaviour, ISavable
     private readonly IntDataValueSavable _tileCount = new(Constants.SavePrefix.TILE_COUNT);
     private readonly List<TileRecord> _records = [];
 
+    // Tiles whose record says a helper works there; the helpers come back at the raft's start.
+    private readonly List<RaftTile> _assistantTiles = [];
+
     // Made once: taking a tile's listener off with a fresh delegate would make garbage at every break.
     private readonly Action<RaftTile, bool> _destroyTile;
+    private readonly Action _assigned;
 
-    public Raft() => _destroyTile = DestroyTile;
+    public Raft()
+    {
+        _destroyTile = DestroyTile;
+        _assigned = SaveObjectData;
+    }
 
     /// <summary>After the player has built something (the new tile).</summary>
     public static event Action<RaftTile>? OnTileAdded;
@@ -321,6 +329,7 @@ public class Raft : Behaviour, ISavable
         BuildPanel.OnTabChanged += ClearBuildData;
         GameWindow.OnSwitchBuildPanel += SwitchBuildPanel;
         BuildElement.OnEndResources += EndResources;
+        Gameplay.Characters.Assistant.OnAssigned += _assigned;
     }
 
     protected override void OnDisable()
@@ -330,6 +339,7 @@ public class Raft : Behaviour, ISavable
         BuildPanel.OnTabChanged -= ClearBuildData;
         GameWindow.OnSwitchBuildPanel -= SwitchBuildPanel;
         BuildElement.OnEndResources -= EndResources;
+        Gameplay.Characters.Assistant.OnAssigned -= _assigned;
     }
 
     // Opening or closing the panel takes the markers away; the selection stays.
@@ -344,6 +354,7 @@ public class Raft : Behaviour, ISavable
     private IEnumerator StartRaft()
     {
         Gameplay.Environment.FloatProvider.SetDirection(StartRaftDirection.ToVector2());
+        RestoreAssistants();
         yield return Wait.EndOfFrame;
         OnRaftUpdated?.Invoke(GetTile(Vector2Int.Zero));
     }
@@ -361,6 +372,7 @@ public class Raft : Behaviour, ISavable
             bool destroyable = new BoolDataValueSavable(key).Value;
             string typeName = new StringDataValueSavable(key).Value;
             float angle = new FloatDataValueSavable(key).Value;
+            bool assistant = new IntDataValueSavable(key).Value >= 1;
 
             string? problem = RecordProblem(coords, typeName);
             if (problem is not null)
@@ -377,6 +389,8 @@ public class Raft : Behaviour, ISavable
             if (type != BuildType.None)
                 builder.Build(tile, type, destroyable, true);
             tile.Transform.LocalEulerAngles = new Vector3(0f, angle, 0f);
+            if (assistant)
+                _assistantTiles.Add(tile);
         }
         // The records the next save writes are made now, not in the frame of the first change.
         if (_tiles.Count > 0)
@@ -394,6 +408,24 @@ public class Raft : Behaviour, ISavable
         if (_tiles.ContainsKey(coords))
             return "the cell already holds a tile";
         return null;
+    }
+
+    /// <summary>
+    /// Brings back a helper on every restored tile that had one, standing at the tile's work spot
+    /// and walking onto it, so it takes up its work again; without a helper template there is none.
+    /// </summary>
+    private void RestoreAssistants()
+    {
+        var prefab = BuildProvider.Instance?.PrefabData.AssistantPrefab;
+        foreach (var tile in _assistantTiles)
+        {
+            if (prefab is null || !tile.IsAlive || tile.HasAssistant)
+                continue;
+            var assistant = prefab.Instantiate(Transform);
+            assistant.DoWarp(tile);
+            assistant.DoWalk(tile);
+        }
+        _assistantTiles.Clear();
     }
 
     private void BuildDefaultRaft(bool save)

@@ -176,6 +176,9 @@ public class Island : FloatObject, ITriggerHandler
         RaftMoored = true;
         SetWalkable(true);
         OnMoored?.Invoke();
+        // A helper waiting here comes over now; with nothing on the raft for it, it stays.
+        if (AssistantPlace is { IsAlive: true } place && place.SceneObject.GetComponentInChildren<Gameplay.Characters.Assistant>() is { } assistant)
+            assistant.StartLogic();
         FloatProvider.SetPause(true);
         var away = MyTransform.Position - tile.Transform.Position;
         away.Y = 0f;
