@@ -13,19 +13,27 @@ public sealed class CrowdedSea : Behaviour
 {
     private ResourceSpawner? _spawner;
     private int _target;
+    private float _radius;
 
     /// <summary>The items floating in the spawner's circle now.</summary>
     public int FloatingItems => _spawner?.Resources.Count ?? 0;
 
-    /// <summary>Crowds the first level that comes up in <paramref name="scene"/> with <paramref name="extra"/> more items.</summary>
-    public static CrowdedSea Add(Scene scene, int extra)
+    /// <summary>
+    /// Crowds the first level that comes up in <paramref name="scene"/> with <paramref name="extra"/>
+    /// more items. With a <paramref name="radius"/> the spawner's circle is first widened to it, so
+    /// a larger crowd can keep the density of a smaller one (0 keeps the level's circle).
+    /// </summary>
+    public static CrowdedSea Add(Scene scene, int extra, float radius = 0f)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentOutOfRangeException.ThrowIfNegative(extra);
+        if (!float.IsFinite(radius) || radius < 0f)
+            throw new ArgumentOutOfRangeException(nameof(radius), radius, "The circle's radius must be 0 or a positive number.");
         var watcher = scene.CreateObject("Crowded Sea");
         scene.MarkPersistent(watcher);
         var crowd = watcher.AddComponent<CrowdedSea>();
         crowd._target = extra;
+        crowd._radius = radius;
         return crowd;
     }
 
@@ -38,6 +46,8 @@ public sealed class CrowdedSea : Behaviour
                 return;
             _spawner = spawner;
             _target += spawner.Resources.Count;
+            if (_radius > 0f)
+                Widen(spawner);
             while (spawner.Resources.Count < _target)
             {
                 var p = Scene.Random.InsideUnitCircle();
@@ -47,5 +57,13 @@ public sealed class CrowdedSea : Behaviour
         }
         while (_spawner.Resources.Count < _target)
             _spawner.ForceSpawnObject();
+    }
+
+    // Items leave where they cross the volume's edge and come in on the spawn circle: both move out.
+    private void Widen(ResourceSpawner spawner)
+    {
+        spawner.SpawnDistance = _radius;
+        if (spawner.SphereCollider is { } volume)
+            volume.Radius = _radius;
     }
 }
