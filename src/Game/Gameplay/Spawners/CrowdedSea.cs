@@ -16,7 +16,7 @@ public sealed class CrowdedSea : Behaviour
     private float _radius;
 
     /// <summary>The items floating in the spawner's circle now.</summary>
-    public int FloatingItems => _spawner?.Resources.Count ?? 0;
+    public int FloatingItems => _spawner?.ResourceCount ?? 0;
 
     /// <summary>
     /// Crowds the first level that comes up in <paramref name="scene"/> with <paramref name="extra"/>
@@ -42,20 +42,20 @@ public sealed class CrowdedSea : Behaviour
         if (_spawner is null || _spawner.IsDestroyed)
         {
             // The spawner places its own batch at its start; the extra items come on top of it.
-            if (Scene.FindFirst<ResourceSpawner>() is not { Resources.Count: > 0 } spawner)
+            if (Scene.FindFirst<ResourceSpawner>() is not { ResourceCount: > 0 } spawner)
                 return;
             _spawner = spawner;
-            _target += spawner.Resources.Count;
+            _target += spawner.ResourceCount;
             if (_radius > 0f)
                 Widen(spawner);
-            while (spawner.Resources.Count < _target)
+            while (spawner.ResourceCount < _target)
             {
                 var p = Scene.Random.InsideUnitCircle();
                 spawner.SpawnObject(new Vector3(p.X * spawner.SpawnDistance, spawner.StartSpawnImmersion, p.Y * spawner.SpawnDistance));
             }
             return;
         }
-        while (_spawner.Resources.Count < _target)
+        while (_spawner.ResourceCount < _target)
             _spawner.ForceSpawnObject();
     }
 
