@@ -141,6 +141,9 @@ public sealed class ResourceSpawner : BaseSpawner, IResourceSpawnArea
         resource.SetLocalPosition(position);
         resource.SetLocalEulers(new Vector3(0f, Scene.Random.Range(0, 360), 0f));
         resource.SetFloat(true);
+        // Closing up before the list would grow keeps a sea that turns over at one size from growing it.
+        if (_resources.Count == _resources.Capacity)
+            CloseUp();
         resource.SpawnerSlot = _resources.Count;
         _resources.Add(resource);
     }
