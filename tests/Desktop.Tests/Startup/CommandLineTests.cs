@@ -41,6 +41,17 @@ public class CommandLineTests
     }
 
     [Theory]
+    [InlineData("1", 1)]
+    [InlineData("16000", 16_000)]
+    public void BenchItemsRunFromOneToASeaOfSixteenThousand(string value, int expected)
+    {
+        var result = CommandLine.Parse(["--bench-items", value]);
+
+        Assert.Null(result.Error);
+        Assert.Equal(expected, result.Options!.BenchItems);
+    }
+
+    [Theory]
     [InlineData(new string[0], null)]
     [InlineData(new[] { "--anti-aliasing", "auto" }, "Auto")]
     [InlineData(new[] { "--anti-aliasing", "ON" }, "On")]
