@@ -46,10 +46,10 @@ internal static class CommandLine
             (o, v) => FilePath(v) is { } path ? (o with { RecordPath = path }, null) : (o, $"--record: '{v}' is not a file path")),
         new("--replay", "FILE", "play the input recorded in FILE instead of the live input, with its seed; the run ends with it",
             (o, v) => FilePath(v) is { } path ? (o with { ReplayPath = path }, null) : (o, $"--replay: '{v}' is not a file path")),
-        new("--bench-items", "N", "debugging: add N floating items from the pool around the raft (1 to 9000)",
-            (o, v) => int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n is >= 1 and <= 9000
+        new("--bench-items", "N", "debugging: add N floating items from the pool around the raft (1 to 16000)",
+            (o, v) => int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n is >= 1 and <= 16000
                 ? (o with { BenchItems = n }, null)
-                : (o, $"--bench-items: '{v}' is not a whole number from 1 to 9000")),
+                : (o, $"--bench-items: '{v}' is not a whole number from 1 to 16000")),
         new("--draw-per-item", null, "debugging: draw every object with its own draw call instead of instancing repeated ones",
             (o, _) => (o with { DrawPerItem = true }, null)),
         new("--anti-aliasing", "MODE", "auto (default: on, except on a software renderer), on or off, for this run; window.json keeps the player's choice",

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Driftwood.Engine.SceneGraph;
 
 /// <summary>
@@ -5,7 +7,9 @@ namespace Driftwood.Engine.SceneGraph;
 /// while the list is being walked wait until the walk ends: a behaviour added during a frame's
 /// updates gets its first update in the next frame, and one removed is skipped from then on.
 /// A removal leaves a hole that the next walk closes in one pass, so taking many behaviours out
-/// (a sea of pooled items going back, a level unloading) costs each of them nothing more.
+/// (a sea of pooled items going back, a level unloading) costs each of them nothing more. The walk
+/// closes the holes from the first one on only, so a sea losing an item a frame moves what lies
+/// past it and no more.
 /// </summary>
 internal sealed class BehaviourList(BehaviourList.SlotKind kind)
 {
@@ -22,6 +26,7 @@ internal sealed class BehaviourList(BehaviourList.SlotKind kind)
     private readonly List<Behaviour> _pending = [];
     private bool _iterating;
     private bool _holes;
+    private int _firstHole = int.MaxValue;
 
     public int Count => _items.Count;
 
@@ -52,6 +57,7 @@ internal sealed class BehaviourList(BehaviourList.SlotKind kind)
         {
             _items[slot] = null;
             _holes = true;
+            _firstHole = Math.Min(_firstHole, slot);
         }
         else if (slot == PendingSlot)
         {
@@ -83,17 +89,20 @@ internal sealed class BehaviourList(BehaviourList.SlotKind kind)
     {
         if (!_holes)
             return;
-        int write = 0;
-        for (int read = 0; read < _items.Count; read++)
+        // Stores through a span skip the type check a store into an array of a base class costs.
+        var items = CollectionsMarshal.AsSpan(_items);
+        int write = _firstHole;
+        for (int read = _firstHole; read < items.Length; read++)
         {
-            var b = _items[read];
+            var b = items[read];
             if (b is null)
                 continue;
             SlotOf(b) = write;
-            _items[write++] = b;
+            items[write++] = b;
         }
         _items.RemoveRange(write, _items.Count - write);
         _holes = false;
+        _firstHole = int.MaxValue;
     }
 
     private ref int SlotOf(Behaviour b)

@@ -41,6 +41,17 @@ public class CommandLineTests
     }
 
     [Theory]
+    [InlineData("1", 1)]
+    [InlineData("16000", 16_000)]
+    public void BenchItemsRunFromOneToASeaOfSixteenThousand(string value, int expected)
+    {
+        var result = CommandLine.Parse(["--bench-items", value]);
+
+        Assert.Null(result.Error);
+        Assert.Equal(expected, result.Options!.BenchItems);
+    }
+
+    [Theory]
     [InlineData(new string[0], null)]
     [InlineData(new[] { "--anti-aliasing", "auto" }, "Auto")]
     [InlineData(new[] { "--anti-aliasing", "ON" }, "On")]
@@ -90,6 +101,8 @@ public class CommandLineTests
     [InlineData("--data-dir needs a value (DIR)", "--data-dir")]
     [InlineData("--anti-aliasing: '4x' is not auto, on or off", "--anti-aliasing", "4x")]
     [InlineData("--anti-aliasing needs a value (MODE)", "--anti-aliasing")]
+    [InlineData("--bench-items: '0' is not a whole number from 1 to 16000", "--bench-items", "0")]
+    [InlineData("--bench-items: '16001' is not a whole number from 1 to 16000", "--bench-items", "16001")]
     public void BadCommandLineGivesOneLineSayingWhatWasWrong(string expected, params string[] args)
     {
         var result = CommandLine.Parse(args);

@@ -149,6 +149,35 @@ public class LifecycleTests
         Assert.Throws<InvalidOperationException>(() => child.SetActive(true));
     }
 
+    // Behaviours switched off leave gaps that the next frame closes; those left keep their order,
+    // through a second round of gaps, and one switched on again comes last.
+    [Theory]
+    [InlineData("1 4", "2", 1, "0 3 5 1")]
+    [InlineData("0", "5", 0, "1 2 3 4 0")]
+    [InlineData("5", "0", 5, "1 2 3 4 5")]
+    [InlineData("0 1 2 3 4 5", "", 0, "0")]
+    public void UpdatesKeepTheirOrderThroughBehavioursSwitchedOff(string firstOff, string thenOff, int backOn, string expected)
+    {
+        var scene = TestScene.Create();
+        var journal = new List<string>();
+        var recorders = Enumerable.Range(0, 6).Select(i => CreateRecorded(scene, journal, i.ToString(System.Globalization.CultureInfo.InvariantCulture)).GetComponent<Recorder>()!).ToList();
+        scene.Tick(0.02f);
+
+        foreach (var i in Numbers(firstOff))
+            recorders[i].Enabled = false;
+        scene.Tick(0.02f);
+        foreach (var i in Numbers(thenOff))
+            recorders[i].Enabled = false;
+        recorders[backOn].Enabled = true;
+        journal.Clear();
+        scene.Tick(0.02f);
+
+        Assert.Equal(Numbers(expected).Select(i => $"{i}.Update"), journal.Where(j => j.EndsWith(".Update", StringComparison.Ordinal)));
+    }
+
+    private static int[] Numbers(string list) =>
+        [.. list.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(n => int.Parse(n, System.Globalization.CultureInfo.InvariantCulture))];
+
     [Fact]
     public void BehaviourAddedDuringUpdateJoinsTheNextFrame()
     {

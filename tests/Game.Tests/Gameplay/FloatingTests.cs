@@ -1,6 +1,8 @@
 using System.Numerics;
 using Driftwood.Engine.Physics;
 using Driftwood.Engine.Rendering;
+using Driftwood.Engine.SceneGraph;
+using Driftwood.Engine.Tweening;
 using Gameplay.Environment;
 
 namespace Driftwood.Game.Tests.Gameplay;
@@ -83,6 +85,38 @@ public sealed class FloatingTests : IDisposable
 
         Assert.Equal(-0.2f, low, 3);
         Assert.Equal(-0.1f, high, 3);
+    }
+
+    // The bob has always been a chain of eased half strokes; the item must keep to it frame by frame,
+    // whatever the frame length, through a sink under a tile and the rise after leaving it.
+    [Theory]
+    [InlineData(0.02f, 0f)]
+    [InlineData(1f / 60f, 2f)]
+    [InlineData(0.1f, 0.5f)]
+    public void ItemBobsFrameByFrameAsAChainOfEasedStrokes(float frameSeconds, float current)
+    {
+        FloatProvider.SetDirection(new Vector2(0f, current));
+        var item = Item();
+        var reference = _world.Scene.CreateObject("Reference").AddComponent<TweenedBob>();
+        reference.Item = item;
+        var tile = TestRaftTile.Create(_world.Scene);
+
+        for (int frame = 0; frame < 400; frame++)
+        {
+            if (frame == 90)
+            {
+                item.OnTriggerEnter(tile);
+                reference.Restart();
+            }
+            if (frame == 170)
+            {
+                item.OnTriggerExit(tile);
+                reference.Restart();
+            }
+            _world.Run(1, frameSeconds);
+            Assert.Equal(reference.Transform.LocalPosition.Y, item.Transform.LocalPosition.Y);
+        }
+        Assert.False(_world.Scene.Tweens.IsTweening(item.Transform));
     }
 
     [Fact]
@@ -300,5 +334,28 @@ public sealed class FloatingTests : IDisposable
         public bool Equals(Vector2 x, Vector2 y) => Vector2.Distance(x, y) < 1e-3f;
 
         public int GetHashCode(Vector2 obj) => 0;
+    }
+
+    /// <summary>The item's bob as tweens: a sink started in the update, its rise started as it ends.</summary>
+    private sealed class TweenedBob : Behaviour
+    {
+        private bool _moving;
+
+        public FloatResource Item { get; set; } = null!;
+
+        public void Restart()
+        {
+            Scene.Tweens.Kill(Transform);
+            _moving = false;
+        }
+
+        protected override void Update()
+        {
+            if (_moving)
+                return;
+            _moving = true;
+            Transform.LocalMoveY(Item.DownMove, Item.DownDuration).SetEase(Ease.InOutSine)
+                .OnComplete(() => Transform.LocalMoveY(Item.UpMove, Item.WaveDuration).SetEase(Ease.InOutSine).OnComplete(() => _moving = false));
+        }
     }
 }

@@ -107,6 +107,32 @@ public sealed class ResourceSpawnerTests : IDisposable
         Assert.Equal([items[0], items[2]], spawner.Resources);
     }
 
+    // Releases leave gaps that are closed up later; the items left, and those placed after, keep their order.
+    [Theory]
+    [InlineData(new[] { 5 }, 0)]
+    [InlineData(new[] { 0, 2, 3 }, 1)]
+    [InlineData(new[] { 0, 2, 3, 5 }, 1)]
+    [InlineData(new[] { 5, 4, 3, 2, 1, 0 }, -1)]
+    public void ItemsLeftKeepTheirOrderThroughManyReleases(int[] released, int releasedAfterOneMore)
+    {
+        var spawner = Spawner(6);
+        _sea.World.Run(1, Frame);
+        var items = spawner.Resources.ToList();
+
+        foreach (int i in released)
+            items[i].Release();
+        spawner.ForceSpawnObject();
+        var expected = items.Where((_, i) => !released.Contains(i)).Append(spawner.Resources[^1]).ToList();
+        if (releasedAfterOneMore >= 0)
+        {
+            items[releasedAfterOneMore].Release();
+            expected.Remove(items[releasedAfterOneMore]);
+        }
+
+        Assert.Equal(expected.Count, spawner.ResourceCount);
+        Assert.Equal(expected, spawner.Resources);
+    }
+
     [Fact]
     public void ItemPlacedUpstreamCrossesTheCircleAndGoesBackToThePool()
     {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Driftwood.Engine.Physics;
 using Driftwood.Engine.Tweening;
 
@@ -7,6 +8,11 @@ namespace Gameplay.Environment;
 /// The drift and bobbing of a floating resource item. It bobs between its two immersion heights;
 /// inside the volume of a raft tile it sinks deeper, faster with a faster current, and stays down
 /// until it has left the last tile.
+/// The bob is worked out from the stroke's elapsed time rather than by a tween per item: a sea of
+/// thousands would otherwise step thousands of tweens a frame. A sink is decided in the update and
+/// moves after every update of the frame, as a tween would; each half stroke eases in and out from
+/// where the item stood when it began; the rise begins the frame after the sink ends, and the next
+/// sink the frame after the rise ends.
 /// </summary>
 public sealed class FloatResource : FloatObject, ITriggerHandler
 {
@@ -19,8 +25,20 @@ public sealed class FloatResource : FloatObject, ITriggerHandler
     // The volume each near tile was met through: a tile destroyed under the item can no longer be
     // asked for its parts when its volume's exit arrives.
     private readonly List<Collider> _nearVolumes = new(NearTilesRoom);
-    private Action _onSunk = null!;
-    private Action _onRisen = null!;
+    private Stroke _stroke;
+    private float _strokeFrom;
+    private float _strokeTo;
+    private float _strokeDuration;
+    private float _strokeElapsed;
+
+    private enum Stroke
+    {
+        None,
+        SinkNext,
+        Sinking,
+        RiseNext,
+        Rising,
+    }
 
     /// <summary>Height held while under raft tiles.</summary>
     public float UnderRaftImmersion { get; set; } = -0.5f;
@@ -70,13 +88,6 @@ public sealed class FloatResource : FloatObject, ITriggerHandler
             RestartStroke();
     }
 
-    protected override void OnCreate()
-    {
-        base.OnCreate();
-        _onSunk = OnSunk;
-        _onRisen = OnRisen;
-    }
-
     protected override void OnDisable()
     {
         base.OnDisable();
@@ -84,25 +95,75 @@ public sealed class FloatResource : FloatObject, ITriggerHandler
         // under the raft and drawn again later from sinking in open water.
         _nearTiles.Clear();
         _nearVolumes.Clear();
+        _stroke = Stroke.None;
     }
 
     protected override void MoveUpdate()
     {
         base.MoveUpdate();
-        if (FixedImmersion || IsMoving)
+        if (FixedImmersion || _stroke != Stroke.None)
             return;
+        // The depth and length are those of the moment the sink is decided.
         IsMoving = true;
-        MyTransform.LocalMoveY(DownMove, DownDuration).SetEase(Ease.InOutSine).OnComplete(_onSunk);
+        _stroke = Stroke.SinkNext;
+        _strokeTo = DownMove;
+        _strokeDuration = DownDuration;
     }
 
+    // After the frame's updates, so whatever the updates did to the item (a catch, a restart) counts
+    // before it moves, and whatever they read saw it where the last frame left it.
+    protected override void LateUpdate()
+    {
+        switch (_stroke)
+        {
+            case Stroke.None:
+                return;
+            case Stroke.SinkNext:
+                BeginStroke(Stroke.Sinking);
+                break;
+            case Stroke.RiseNext:
+                BeginStroke(Stroke.Rising);
+                break;
+        }
+        if (!StepStroke(Scene.Time.DeltaTime))
+            return;
+        if (_stroke == Stroke.Sinking)
+        {
+            // The rise's height and length are read as the sink ends, so a change of depth meanwhile counts.
+            _stroke = Stroke.RiseNext;
+            _strokeTo = UpMove;
+            _strokeDuration = WaveDuration;
+        }
+        else
+        {
+            _stroke = Stroke.None;
+            IsMoving = false;
+        }
+    }
+
+    private void BeginStroke(Stroke stroke)
+    {
+        _stroke = stroke;
+        _strokeFrom = MyTransform.LocalPosition.Y;
+        _strokeElapsed = 0f;
+    }
+
+    /// <summary>Moves the half stroke on by <paramref name="deltaTime"/>; true once it has reached its end.</summary>
+    private bool StepStroke(float deltaTime)
+    {
+        _strokeElapsed += deltaTime;
+        bool done = _strokeElapsed >= _strokeDuration;
+        float eased = done ? 1f : EaseFunctions.Evaluate(Ease.InOutSine, _strokeElapsed / _strokeDuration);
+        float y = eased == 1f ? _strokeTo : _strokeFrom + (_strokeTo - _strokeFrom) * eased;
+        var p = MyTransform.LocalPosition;
+        MyTransform.LocalPosition = new Vector3(p.X, y, p.Z);
+        return done;
+    }
+
+    // The stroke starts again from where the item is, so a change of depth never jumps.
     private void RestartStroke()
     {
-        Scene.Tweens.Kill(MyTransform);
+        _stroke = Stroke.None;
         IsMoving = false;
     }
-
-    // The target is read when the half stroke starts, so a change of UnderRaft meanwhile counts.
-    private void OnSunk() => MyTransform.LocalMoveY(UpMove, WaveDuration).SetEase(Ease.InOutSine).OnComplete(_onRisen);
-
-    private void OnRisen() => IsMoving = false;
 }

@@ -56,6 +56,9 @@ public sealed class Resource : Behaviour, ITriggerHandler
     /// <summary>The kind the item is now; none while idle in the pool.</summary>
     public ResourceData? Data { get; set; }
 
+    /// <summary>Where the spawner that placed the item keeps it; -1 while no spawner keeps it.</summary>
+    internal int SpawnerSlot { get; set; } = -1;
+
     public ResourceType Type => Data?.Type ?? throw new InvalidOperationException($"{SceneObject.Name} has no {nameof(Data)}: it is idle in the pool.");
 
     public Mesh? Mesh => Renderer.Mesh;

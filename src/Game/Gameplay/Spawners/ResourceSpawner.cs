@@ -14,7 +14,11 @@ namespace Gameplay.Spawners;
 /// </summary>
 public sealed class ResourceSpawner : BaseSpawner, IResourceSpawnArea
 {
+    // Placed items in placing order, with an empty slot where one has gone back to the pool: a
+    // release only empties its slot, and the list is closed up once half of it is empty or when it
+    // is read, so a sea of thousands releasing items costs no search and no shift per release.
     private readonly List<Resource> _resources = [];
+    private int _emptySlots;
     private readonly List<FloatResource> _floats = [];
     private int _startSpawnCount = 50;
     private int _prewarmCount;
@@ -43,10 +47,32 @@ public sealed class ResourceSpawner : BaseSpawner, IResourceSpawnArea
     public List<ResourceType> SpawnedResources { get; } = [];
 
     /// <summary>The items placed by this spawner that have not gone back to the pool, oldest first.</summary>
-    public IReadOnlyList<Resource> Resources => _resources;
+    public IReadOnlyList<Resource> Resources
+    {
+        get
+        {
+            CloseUp();
+            return _resources;
+        }
+    }
+
+    /// <summary>How many items placed by this spawner have not gone back to the pool.</summary>
+    public int ResourceCount => _resources.Count - _emptySlots;
 
     /// <summary>Forgets an item that went back to the pool (heard from every release in the game).</summary>
-    public void ReleaseResource(Resource resource) => _resources.Remove(resource);
+    public void ReleaseResource(Resource resource)
+    {
+        ArgumentNullException.ThrowIfNull(resource);
+        int slot = resource.SpawnerSlot;
+        // Items of other spawners and of no spawner are not in the list.
+        if ((uint)slot >= (uint)_resources.Count || !ReferenceEquals(_resources[slot], resource))
+            return;
+        _resources[slot] = null!;
+        resource.SpawnerSlot = -1;
+        _emptySlots++;
+        if (_emptySlots * 2 > _resources.Count)
+            CloseUp();
+    }
 
     /// <summary>Sends every floating item at or below the spawner along <paramref name="direction"/> or against it, each at random.</summary>
     public void SetRandomFloat(Vector2 direction)
@@ -73,7 +99,7 @@ public sealed class ResourceSpawner : BaseSpawner, IResourceSpawnArea
         float best = float.PositiveInfinity;
         foreach (var resource in _resources)
         {
-            if (resource.Taken || resource.Float.UnderRaft || !HasResource(data, resource))
+            if (resource is null || resource.Taken || resource.Float.UnderRaft || !HasResource(data, resource))
                 continue;
             float distance = Distance(resource.Transform, target);
             if (distance <= best)
@@ -115,7 +141,29 @@ public sealed class ResourceSpawner : BaseSpawner, IResourceSpawnArea
         resource.SetLocalPosition(position);
         resource.SetLocalEulers(new Vector3(0f, Scene.Random.Range(0, 360), 0f));
         resource.SetFloat(true);
+        // Closing up before the list would grow keeps a sea that turns over at one size from growing it.
+        if (_resources.Count == _resources.Capacity)
+            CloseUp();
+        resource.SpawnerSlot = _resources.Count;
         _resources.Add(resource);
+    }
+
+    /// <summary>Drops the empty slots, keeping the order.</summary>
+    private void CloseUp()
+    {
+        if (_emptySlots == 0)
+            return;
+        int kept = 0;
+        for (int i = 0; i < _resources.Count; i++)
+        {
+            var resource = _resources[i];
+            if (resource is null)
+                continue;
+            resource.SpawnerSlot = kept;
+            _resources[kept++] = resource;
+        }
+        _resources.RemoveRange(kept, _resources.Count - kept);
+        _emptySlots = 0;
     }
 
     /// <exception cref="InvalidOperationException">No kinds are authored, or the spawner has no volume.</exception>
