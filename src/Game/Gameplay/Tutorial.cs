@@ -295,6 +295,11 @@ public sealed class Tutorial : Behaviour
                 SailLost();
                 return;
             }
+            if (PointAtClosePanel())
+            {
+                await FrameWait.NextFrame;
+                continue;
+            }
             WorldHand?.Follow(sail.CharacterPlace ?? sail.Transform);
             await FrameWait.NextFrame;
         }
@@ -332,6 +337,11 @@ public sealed class Tutorial : Behaviour
             }
             if (chest.IsCleared)
                 break;
+            if (PointAtClosePanel())
+            {
+                await FrameWait.NextFrame;
+                continue;
+            }
             WorldHand?.Follow(chest.Transform);
             await FrameWait.NextFrame;
         }
@@ -389,6 +399,11 @@ public sealed class Tutorial : Behaviour
         Step = step;
         while (!ResourceHandler.IsEnoughResource(data.Price))
         {
+            if (PointAtClosePanel())
+            {
+                await FrameWait.NextFrame;
+                continue;
+            }
             Hand?.Hide();
             if (pile is null || pile.Count < PileToBank)
             {
@@ -443,16 +458,26 @@ public sealed class Tutorial : Behaviour
                 HideHands();
                 return;
             }
-            WorldHand?.Hide();
             if (!panel.IsShown)
             {
                 Step = closedStep;
                 sawClosed = true;
                 var button = _window!.BuildPanelButton;
-                Hand?.PointAt(button is { IsActive: true } ? button.GetComponent<RectTransform>() : null);
+                if (button is { IsActive: true })
+                {
+                    WorldHand?.Hide();
+                    Hand?.PointAt(button.GetComponent<RectTransform>());
+                }
+                else
+                {
+                    // Building is done aboard: a swimmer is shown the way back to the raft.
+                    Hand?.Hide();
+                    WorldHand?.Follow(Raft!.GetTile(ChestCoord)?.Transform);
+                }
             }
             else
             {
+                WorldHand?.Hide();
                 if (sawClosed)
                 {
                     sawClosed = false;
@@ -524,6 +549,19 @@ public sealed class Tutorial : Behaviour
         Step = Math.Max(Step, 2);
         if (_window!.BuildPanelButton is { IsActive: false } button && !Player!.InWater && !Player.IsFishing)
             button.Show(true);
+    }
+
+    /// <summary>
+    /// While the build panel is open the castaway stands still: before sending the player
+    /// anywhere, the hand shows how to close it. True while it does.
+    /// </summary>
+    private bool PointAtClosePanel()
+    {
+        if (_panel is not { IsShown: true } || _window!.HidePanelButton is not { } close)
+            return false;
+        WorldHand?.Hide();
+        Hand?.PointAt(close.GetComponent<RectTransform>());
+        return true;
     }
 
     private void TileAdded(RaftTile tile) => _addedTile = tile;

@@ -1,3 +1,4 @@
+using Gameplay.Environment;
 using System.Numerics;
 using Driftwood.Engine.Storage;
 using Driftwood.Engine.UI;
@@ -17,7 +18,11 @@ namespace Driftwood.Game.Tests.Content;
 /// </summary>
 internal sealed class TutorialPupil(Action<IPreferences>? save = null) : PlayerScenario(save)
 {
+    private readonly List<(float Seconds, int Step, bool OnSail, bool Sail)> _log = [];
     private float _fishingSince = -1f;
+    private Vector3 _lastFeet;
+    private float _lastMoved;
+    private int _sidestep;
 
     public Tutorial? Tutorial => World.Scene.FindFirst<Tutorial>();
 
@@ -47,8 +52,10 @@ internal sealed class TutorialPupil(Action<IPreferences>? save = null) : PlayerS
         float limit = Seconds + seconds;
         while (!done())
         {
+            if (Tutorial is { } t && (_log.Count == 0 || _log[^1].Step != t.Step || _log[^1].OnSail != Player.OnSail))
+                _log.Add((Seconds, t.Step, Player.OnSail, Raft.HasSail));
             if (Seconds > limit)
-                Assert.Fail($"Following the tutorial, the player did not {what} within {seconds} s: step {Tutorial?.Step}, text \"{Tutorial?.Text}\", pile {Player.MyHeap!.Count}, feet {Feet}, hand {Tutorial?.Hand?.IsShown} {Tutorial?.Hand?.Element?.SceneObject.Name} {Tutorial?.Hand?.Point} {Tutorial?.Hand?.ScreenPosition}, pointer {Tutorial?.WorldHand?.IsShown} {Tutorial?.WorldHand?.Followed?.SceneObject.Name} {Tutorial?.WorldHand?.Followed?.Position}, places {Raft.BuildPlacesShown}.");
+                Assert.Fail($"Following the tutorial, the player did not {what} within {seconds} s: step {Tutorial?.Step}, text \"{Tutorial?.Text}\", pile {Player.MyHeap!.Count}, feet {Feet}, hand {Tutorial?.Hand?.IsShown} {Tutorial?.Hand?.Element?.SceneObject.Name} {Tutorial?.Hand?.Point} {Tutorial?.Hand?.ScreenPosition}, pointer {Tutorial?.WorldHand?.IsShown} {Tutorial?.WorldHand?.Followed?.SceneObject.Name} {Tutorial?.WorldHand?.Followed?.Position}, places {Raft.BuildPlacesShown}, water {Player.InWater}, current {FloatProvider.Direction} paused {FloatProvider.IsPaused}, funnel {string.Join(" ", Funnel)}, log {string.Join(" ", _log)}.");
             Act();
         }
         Release();
@@ -98,6 +105,27 @@ internal sealed class TutorialPupil(Action<IPreferences>? save = null) : PlayerS
     private void StepTowards(Driftwood.Engine.SceneGraph.Transform target)
     {
         int steps = 0;
+        if (!Player.OnSail)
+        {
+            // Held up by a building on the way: a step to the side, as a person would.
+            if (Vector3.Distance(Flat(Feet), Flat(_lastFeet)) > 0.3f)
+            {
+                _lastFeet = Feet;
+                _lastMoved = Seconds;
+            }
+            else if (Seconds - _lastMoved > 1f)
+            {
+                _lastMoved = Seconds;
+                _sidestep = 40;
+            }
+            if (_sidestep > 0)
+            {
+                _sidestep--;
+                var way = Towards(target.Position);
+                Steer(() => new Vector3(-way.Z, 0f, way.X), () => steps++ >= 1, 1f, "step aside");
+                return;
+            }
+        }
         if (target.GetComponent<Resource>() is { } item)
         {
             Steer(() => Intercept(item), () => steps++ >= 1, 1f, "swim for an item");
@@ -115,7 +143,7 @@ internal sealed class TutorialPupil(Action<IPreferences>? save = null) : PlayerS
             return;
         }
         var sail = target.GetComponentInParent<Sail>();
-        if (sail is not null && Near(target.Position, 0.6f))
+        if (sail is not null && Near(target.Position, 1.2f))
         {
             // The helm is taken facing the mast.
             Steer(() => Towards(sail.Transform.Position), () => steps++ >= 1, 1f, "face the mast");

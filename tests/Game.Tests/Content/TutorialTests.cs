@@ -2,6 +2,7 @@ using Common;
 using Driftwood.Engine.Storage;
 using Driftwood.Game.Tests.Build;
 using Gameplay;
+using Gameplay.Build;
 using static Common.Enums;
 
 namespace Driftwood.Game.Tests.Content;
@@ -118,6 +119,46 @@ public sealed class TutorialTests
             pupil.Funnel);
         Assert.Equal(7, tutorial.Step);
         Assert.Equal(Tutorial.SailText, tutorial.Text);
+    }
+
+    [Fact]
+    public void ANewPlayerFollowsTheTutorialFromTheFirstCastToTheSail()
+    {
+        using var pupil = new TutorialPupil();
+        var tutorial = pupil.Tutorial!;
+        pupil.Follow(() => tutorial.Step == 7, 600f, "build the sail");
+        Assert.True(pupil.Raft.HasSail);
+        Assert.Equal(Tutorial.SailText, tutorial.Text);
+        // The open panel is shut first, then the pointer shows the helm.
+        pupil.Follow(() => tutorial.WorldHand!.Followed is not null, 10f, "shut the panel");
+        Assert.Same(pupil.Raft.Tiles.Values.Select(t => t.Building).OfType<Sail>().Single().CharacterPlace, tutorial.WorldHand!.Followed);
+        Assert.Equal(
+            [
+                Constants.EventNames.FIRST_OPEN_FISHING_GAME, Constants.EventNames.COLLECT_RESOURCES_FOR_TILE,
+                Constants.EventNames.FIRST_OPEN_BUILD_PANEL, Constants.EventNames.FIRST_BUILD_TILE,
+                Constants.EventNames.COLLECT_RESOURCES_FOR_SAIL, Constants.EventNames.FIRST_OPEN_BUILD_PANEL,
+                Constants.EventNames.FIRST_BUILD_SAIL,
+            ],
+            pupil.Funnel);
+        Assert.False(Statistics.TutorialCompleted);
+    }
+
+    [Fact]
+    public void TheLastLineGoesAMinuteAfterTheTutorialIsDone()
+    {
+        using var pupil = new TutorialPupil(store => RaftWorld.Write(store, [.. StartingRaft[..3], "1,1,GardenBed,d"]));
+        var tutorial = pupil.Tutorial!;
+        pupil.RunSeconds(Tutorial.LastTextSeconds - 2f);
+        Assert.Equal(Tutorial.AssistantText, tutorial.Text);
+        Assert.True(tutorial.TextPanel!.ActiveSelf);
+        pupil.RunSeconds(3f);
+        Assert.Equal("", tutorial.Text);
+        Assert.False(tutorial.TextPanel.ActiveSelf);
+
+        // The restart button reloads the level: the tutorial is not there any more.
+        pupil.Click(pupil.Window.RestartButton!.SceneObject);
+        pupil.RunSeconds(3f);
+        Assert.Null(pupil.Tutorial);
     }
 
     [Fact]
