@@ -105,6 +105,13 @@ internal sealed class TutorialPupil(Action<IPreferences>? save = null) : PlayerS
     private void StepTowards(Driftwood.Engine.SceneGraph.Transform target)
     {
         int steps = 0;
+        var sail = target.GetComponentInParent<Sail>();
+        if (sail is not null && Near(target.Position, 1.2f))
+        {
+            // The helm is taken facing the mast, standing still against it.
+            Steer(() => Towards(sail.Transform.Position), () => steps++ >= 1, 1f, "face the mast");
+            return;
+        }
         if (!Player.OnSail)
         {
             // Held up by a building on the way: a step to the side, as a person would.
@@ -140,13 +147,6 @@ internal sealed class TutorialPupil(Action<IPreferences>? save = null) : PlayerS
                 return;
             }
             Steer(() => Vector3.Normalize(Flat(target.Position)), () => steps++ >= 1, 1f, "head for the island");
-            return;
-        }
-        var sail = target.GetComponentInParent<Sail>();
-        if (sail is not null && Near(target.Position, 1.2f))
-        {
-            // The helm is taken facing the mast.
-            Steer(() => Towards(sail.Transform.Position), () => steps++ >= 1, 1f, "face the mast");
             return;
         }
         Steer(() => Towards(target.Position), () => steps++ >= 1, 1f, "walk where the pointer shows");
