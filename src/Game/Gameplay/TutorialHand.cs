@@ -115,15 +115,9 @@ public sealed class TutorialHand : Behaviour
     /// </summary>
     private Vector2? ToScreenEdge(Vector3 world)
     {
-        if (_camera is not { IsAlive: true })
-            _camera = Camera.Main(Scene);
-        if (_camera is null)
+        if (Project(world) is not { } p)
             return null;
-        var screen = Scene.Input.ScreenSize;
-        var p = _camera.WorldToScreenPoint(world, screen);
-        if (!float.IsFinite(p.X) || !float.IsFinite(p.Y))
-            return null;
-        var centre = screen / 2f;
+        var centre = Scene.Input.ScreenSize / 2f;
         var way = new Vector2(p.X, p.Y) - centre;
         // Behind the camera the projection comes out mirrored.
         if (p.Z <= 0f)
@@ -137,18 +131,19 @@ public sealed class TutorialHand : Behaviour
         return centre + way / reach;
     }
 
-    private Vector2? ToScreen(Vector3 world)
+    /// <summary>Where a fixed point shows; behind the camera it has no place on the screen.</summary>
+    private Vector2? ToScreen(Vector3 world) =>
+        Project(world) is { Z: > 0f } p ? new Vector2(p.X, p.Y) : null;
+
+    /// <summary>The main camera's screen point and depth of <paramref name="world"/>, if there is a camera and the point projects.</summary>
+    private Vector3? Project(Vector3 world)
     {
         if (_camera is not { IsAlive: true })
             _camera = Camera.Main(Scene);
         if (_camera is null)
             return null;
-        var screen = Scene.Input.ScreenSize;
-        var p = _camera.WorldToScreenPoint(world, screen);
-        // Behind the camera a point has no place on the screen.
-        if (p.Z <= 0f || !float.IsFinite(p.X) || !float.IsFinite(p.Y))
-            return null;
-        return new Vector2(p.X, p.Y);
+        var p = _camera.WorldToScreenPoint(world, Scene.Input.ScreenSize);
+        return float.IsFinite(p.X) && float.IsFinite(p.Y) ? p : null;
     }
 
     private void Place(Vector2? screen)
