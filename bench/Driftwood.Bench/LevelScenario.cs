@@ -297,9 +297,10 @@ public sealed class LevelScenario : IScenario
             var pile = _scene.FindFirst<InteractionHandler>()?.MyHeap ?? throw new InvalidOperationException("The level has no player with a pile.");
             for (int i = 0; i < FirstCatchFrameLimit && untilFirstCatch && pile.IsEmpty; i++)
                 Frame();
+            // The first minute is counted from the start, the helpers' coming back to work included.
             var helpers = new List<Assistant>();
             _scene.FindAll(helpers);
-            if (helpers.Count != 2 || !helpers.TrueForAll(h => h.IsWorking))
+            if (untilFirstCatch && (helpers.Count != 2 || !helpers.TrueForAll(h => h.IsWorking)))
                 throw new InvalidOperationException("The level's raft lacks its two helpers at work.");
         }
 

@@ -142,6 +142,7 @@ public static class RaftLevel
         var player = LevelPlayer.Place(parent, PlayerStart);
         LevelFishing.Build(parent, player, content.Fishing);
         LevelCameras.Build(parent, camera, player.Transform);
+        LevelTutorial.Build(parent, content.Atlas, raft, player);
 
         return root.AddComponent<Level>();
     }

@@ -15,7 +15,8 @@ namespace Driftwood.Desktop.Hosting;
 /// progress flags, the level, the raft's tiles in the grid's order (null while no raft is up), the
 /// player (where, on what, how much carried), the sharks (phase, where, biting), the sea's current,
 /// whether the player steers, the islands (where, moored, cleared), the machines, garden beds and
-/// areas, fishing (on or not, how many items the net holds), the frames and
+/// areas, fishing (on or not, how many items the net holds), the tutorial (its step, the line shown,
+/// whether it is completed), the frames and
 /// game time run, and what the last frame's input held (so a replay can be checked against its
 /// recording). Read from the running world, so it is taken before shutdown.
 /// </summary>
@@ -54,6 +55,7 @@ internal static class StateDump
             ["gardenBeds"] = GardenBeds(),
             ["areas"] = Areas(),
             ["fishing"] = Fishing(),
+            ["tutorial"] = Tutorial(),
             ["time"] = Time(),
             ["input"] = Input(),
         };
@@ -248,6 +250,19 @@ internal static class StateDump
     }
 
     // What the net holds now, not yet banked.
+    // A finished tutorial removes itself at start; what it last showed is then nothing.
+    private static JsonObject Tutorial()
+    {
+        var tutorial = Runtime.Current?.Scene.FindFirst<Gameplay.Tutorial>();
+        bool completed = Statistics.TutorialCompleted;
+        return new JsonObject
+        {
+            ["step"] = tutorial?.Step ?? (completed ? 11 : 0),
+            ["text"] = tutorial?.Text ?? "",
+            ["completed"] = completed,
+        };
+    }
+
     private static JsonObject Fishing() => new()
     {
         ["playing"] = Gameplay.FishingGame.IsPlaying,

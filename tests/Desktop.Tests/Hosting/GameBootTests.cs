@@ -176,7 +176,7 @@ public sealed class GameBootTests : IDisposable
 
         using var dump = JsonDocument.Parse(File.ReadAllText(path));
         var root = dump.RootElement;
-        Assert.Equal(["resources", "flags", "level", "raft", "player", "sharks", "assistants", "current", "sail", "islands", "machines", "gardenBeds", "areas", "fishing", "time", "input"], root.EnumerateObject().Select(p => p.Name));
+        Assert.Equal(["resources", "flags", "level", "raft", "player", "sharks", "assistants", "current", "sail", "islands", "machines", "gardenBeds", "areas", "fishing", "tutorial", "time", "input"], root.EnumerateObject().Select(p => p.Name));
         Assert.Equal(Enum.GetNames<Common.Enums.ResourceType>(), root.GetProperty("resources").EnumerateObject().Select(p => p.Name));
         Assert.All(root.GetProperty("resources").EnumerateObject(), p => Assert.Equal(0, p.Value.GetInt32()));
         Assert.False(root.GetProperty("flags").GetProperty("TutorialCompleted").GetBoolean());

@@ -9,7 +9,7 @@ using static Common.Enums;
 namespace Driftwood.Desktop.Tests.Running;
 
 /// <summary>
-/// A new player's first minutes, from an empty data folder and driven only through the input: tap
+/// A player's first minutes, from a data folder holding only the finished tutorial, driven only through the input: tap
 /// to play, swim out for seven items, bank them at the chest (going out again for any a shark's
 /// bite scattered), open the build panel, drag the tile
 /// card out over cell (2, 0) and let go; then restart in the game, and start the game again.
@@ -87,7 +87,7 @@ public sealed class FirstPlayTests : IClassFixture<FirstPlayTests.Session>
                 var beside = image.Average(shot.Point + new System.Numerics.Vector2(150f, 0f), radius: 1);
                 Assert.True(System.Numerics.Vector3.Distance(seen, beside) > 0.2f, $"At {shot.Point} ({shot.What}) the {moment} picture shows {seen * 255f}, much as the sea beside it ({beside * 255f}).");
             }
-        });
+        }, _session.StartFolder.Path);
     }
 
     /// <summary>A moment of the session: its frame and a point of the screen with the colour it had there, if known.</summary>
@@ -98,10 +98,21 @@ public sealed class FirstPlayTests : IClassFixture<FirstPlayTests.Session>
     {
         private static readonly ResourceType[] Kinds = [ResourceType.Wood, ResourceType.Plastic, ResourceType.Metal, ResourceType.Fish];
 
-        private readonly HostedGame _game = new();
+        private readonly HostedGame _game;
 
         public Session()
         {
+            // Only the tutorial is marked done: it would hold the build button back until the
+            // first cast, and this play builds without fishing.
+            using (var store = Driftwood.Engine.Storage.FilePreferences.Open(StartFolder.Path, new Driftwood.Engine.Diagnostics.MemoryLog()))
+            {
+                store.SetInt(Constants.PlayerPrefsKeyNames.TUTORIAL_COMPLETED, 1);
+                store.Flush();
+            }
+            var folder = new TempFolder();
+            foreach (var file in Directory.GetFiles(StartFolder.Path, "preferences*"))
+                File.Copy(file, Path.Combine(folder.Path, Path.GetFileName(file)));
+            _game = HostedGame.Over(folder);
             RecordingPath = _game.Folder.File("first-play.rec");
             _game.Record(RecordingPath);
             var castaway = new Castaway(_game);
@@ -145,6 +156,9 @@ public sealed class FirstPlayTests : IClassFixture<FirstPlayTests.Session>
 
         public string RecordingPath { get; }
 
+        /// <summary>The progress the play started from, for its replays.</summary>
+        public TempFolder StartFolder { get; } = new();
+
         /// <summary>Swimming back with the pile; the counters after banking; the build panel open with the chest's card greyed.</summary>
         public Dictionary<string, Moment> Moments { get; } = [];
 
@@ -168,7 +182,11 @@ public sealed class FirstPlayTests : IClassFixture<FirstPlayTests.Session>
 
         public Dictionary<ResourceType, int> BankedAfterReopen { get; }
 
-        public void Dispose() => _game.Dispose();
+        public void Dispose()
+        {
+            _game.Dispose();
+            StartFolder.Dispose();
+        }
 
         private static Dictionary<ResourceType, int> Bank() => Kinds.ToDictionary(k => k, ResourceHandler.GetResourceCount);
 

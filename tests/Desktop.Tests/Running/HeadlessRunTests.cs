@@ -55,6 +55,11 @@ public class HeadlessRunTests
         var fishing = state.RootElement.GetProperty("fishing");
         Assert.False(fishing.GetProperty("playing").GetBoolean());
         Assert.Equal(0, fishing.GetProperty("caught").GetInt32());
+        // Nobody tapped to play: the tutorial has shown nothing yet.
+        var tutorial = state.RootElement.GetProperty("tutorial");
+        Assert.Equal(0, tutorial.GetProperty("step").GetInt32());
+        Assert.Equal("", tutorial.GetProperty("text").GetString());
+        Assert.False(tutorial.GetProperty("completed").GetBoolean());
     }
 
     [Theory]

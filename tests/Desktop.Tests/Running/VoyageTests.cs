@@ -257,6 +257,8 @@ public sealed class VoyageTests : IClassFixture<VoyageTests.Session>
             using var store = FilePreferences.Open(folder, new MemoryLog());
             store.SetInt(Constants.SavableValuePrefix.INT_DATA_VALUE + nameof(ResourceType.Wood), 8);
             store.SetInt(Constants.SavableValuePrefix.INT_DATA_VALUE + nameof(ResourceType.Plastic), 4);
+            // A player past the tutorial, which would hold the build button back until the first cast.
+            store.SetInt(Constants.PlayerPrefsKeyNames.TUTORIAL_COMPLETED, 1);
             store.Flush();
         }
 

@@ -8,12 +8,22 @@ namespace Driftwood.Desktop.Tests.Support;
 /// </summary>
 internal static class ReplayPicture
 {
-    /// <summary>Replays <paramref name="recording"/> to <paramref name="frame"/> and hands the picture, named <paramref name="name"/>.png, to <paramref name="look"/>.</summary>
-    public static void Check(string recording, long frame, string name, Action<PngImage> look)
+    /// <summary>
+    /// Replays <paramref name="recording"/> to <paramref name="frame"/> and hands the picture, named
+    /// <paramref name="name"/>.png, to <paramref name="look"/>; the replay starts from the progress
+    /// files of <paramref name="startFolder"/> when given, as the recorded run did.
+    /// </summary>
+    public static void Check(string recording, long frame, string name, Action<PngImage> look, string? startFolder = null)
     {
         XDisplay.Require("Window replays");
         using var temp = new TempFolder();
         string png = temp.File(name + ".png");
+        if (startFolder is not null)
+        {
+            Directory.CreateDirectory(temp.File("data"));
+            foreach (var file in Directory.GetFiles(startFolder, "preferences*"))
+                File.Copy(file, Path.Combine(temp.File("data"), Path.GetFileName(file)), overwrite: true);
+        }
 
         var run = DriftwoodProcess.Run(
             ["--replay", recording, "--frames", frame.ToString(CultureInfo.InvariantCulture), "--screenshot", png, "--data-dir", temp.File("data")]);

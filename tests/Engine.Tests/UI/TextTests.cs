@@ -11,6 +11,8 @@ public class TextTests
     [InlineData("hello world again", 150f, true, "hello world|again")]
     [InlineData("hello world again", 110f, false, "hello world again")]
     [InlineData("one\ntwo three", 1000f, true, "one|two three")]
+    [InlineData("one\r\ntwo three", 1000f, true, "one|two three")]
+    [InlineData("one\r\ntwo three", 1000f, false, "one|two three")]
     [InlineData("abcdefghijklmnop", 110f, true, "abcdefghij|klmnop")]
     [InlineData("fits", 110f, true, "fits")]
     public void LinesWrapBetweenWordsAtTheWidth(string value, float width, bool wrap, string expected)

@@ -14,6 +14,9 @@ internal static class TextWrapper
         {
             int end = text.IndexOf('\n', start);
             int paragraphEnd = end < 0 ? text.Length : end;
+            // A carriage return before the line feed is part of the break, not of the line.
+            if (end > start && text[end - 1] == '\r')
+                paragraphEnd--;
             WrapParagraph(text, start, paragraphEnd, fontSize, bold, maxWidth, measurer, lines);
             if (end < 0)
                 break;
