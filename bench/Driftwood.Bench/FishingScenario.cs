@@ -1,9 +1,5 @@
 using System.Numerics;
 using Common;
-using Driftwood.Content.Loading;
-using Driftwood.Content.Scenes;
-using Driftwood.Engine;
-using Driftwood.Engine.Diagnostics;
 using Driftwood.Engine.Input;
 using Driftwood.Engine.SceneGraph;
 using Driftwood.Engine.Storage;
@@ -24,7 +20,6 @@ namespace Driftwood.Bench;
 /// </summary>
 public sealed class FishingScenario : IScenario
 {
-    private const float FrameSeconds = 1f / 60f;
     private const int MeasuredFrames = 3_600;
     private const int WarmupCasts = 20;
 
@@ -74,23 +69,16 @@ public sealed class FishingScenario : IScenario
     /// <summary>One booted game whose player fishes; disposing it uninstalls its runtime.</summary>
     private sealed class FishingRun : IDisposable
     {
+        private readonly BenchGame _game;
         private readonly Scene _scene;
-        private readonly DevLog _log = new();
-        private readonly IDisposable _runtime;
-        private readonly Runtime _world;
-        private readonly DiscardingAudioSink _sound = new();
         private InputFrame _input = new() { ScreenSize = new Vector2(1280f, 720f) };
         private long _frame;
         private bool _fishing;
 
         public FishingRun()
         {
-            GameStatics.Reset();
-            _log.AddWriter(TextWriter.Null);
-            _scene = new Scene(seed: 1, log: _log);
-            _world = new Runtime(_scene, new MemoryPreferences());
-            _runtime = Runtime.Install(_world);
-            GameBuild.Boot(_scene, GameContent.Load(GameContent.DefaultFolder));
+            _game = new BenchGame(new MemoryPreferences());
+            _scene = _game.Scene;
             Run(5);
             // Every kind's count once in the store, as a game played for a while has them: a
             // kind's first save adds its key, which is the store's first seconds, not casting.
@@ -125,16 +113,9 @@ public sealed class FishingScenario : IScenario
             if (_fishing)
                 _input.SetKey(right ? Key.D : Key.A, true);
             _frame++;
-            _scene.Input.Feed(_input);
-            _scene.Tick(FrameSeconds);
-            _sound.NextFrame();
-            _world.Audio.Pump(_sound);
+            _game.Frame(_input);
         }
 
-        public void Dispose()
-        {
-            _runtime.Dispose();
-            _log.Dispose();
-        }
+        public void Dispose() => _game.Dispose();
     }
 }

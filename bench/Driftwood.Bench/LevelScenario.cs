@@ -4,10 +4,6 @@ using System.Numerics;
 using System.Runtime;
 using Common;
 using Driftwood.Content.Levels;
-using Driftwood.Content.Loading;
-using Driftwood.Content.Scenes;
-using Driftwood.Engine;
-using Driftwood.Engine.Diagnostics;
 using Driftwood.Engine.Input;
 using Driftwood.Engine.SceneGraph;
 using Driftwood.Engine.Storage;
@@ -57,7 +53,6 @@ namespace Driftwood.Bench;
 /// </summary>
 public sealed class LevelScenario : IScenario
 {
-    private const float FrameSeconds = 1f / 60f;
     private const int WarmupFrames = 300;
     private const int MeasuredFrames = 1_200;
     private const int Passes = 3;
@@ -262,27 +257,18 @@ public sealed class LevelScenario : IScenario
         // Clear of the walls and of the player's circles, so the raft never moors at it.
         private static readonly Vector3 IslandPlace = new(26f, 0f, 14f);
 
+        private readonly BenchGame _game;
         private readonly Scene _scene;
-        private readonly DevLog _log = new();
-        private readonly IDisposable _runtime;
-        private readonly Runtime _world;
-        private readonly DiscardingAudioSink _sound = new();
         private readonly ProductionTending _production;
         private InputFrame _input = new() { ScreenSize = new Vector2(1280f, 720f) };
         private long _frame;
 
         public LevelRun(int extraItems, float radius, bool untilFirstCatch)
         {
-            GameStatics.Reset();
-            // The log writes its lines out as the desktop's does (here to nowhere) rather than
-            // keeping them all in memory as a test's log does.
-            _log.AddWriter(TextWriter.Null);
-            _scene = new Scene(seed: 1, log: _log);
             var store = new MemoryPreferences();
             SaveRaft(store);
-            _world = new Runtime(_scene, store);
-            _runtime = Runtime.Install(_world);
-            GameBuild.Boot(_scene, GameContent.Load(GameContent.DefaultFolder));
+            _game = new BenchGame(store);
+            _scene = _game.Scene;
             // Through the start-up scene into the level, whose items come out at its first frame.
             for (int i = 0; i < 5; i++)
                 Frame();
@@ -331,17 +317,10 @@ public sealed class LevelScenario : IScenario
                 _input.SetKey(key, true);
             _frame++;
             _production?.Tend();
-            _scene.Input.Feed(_input);
-            _scene.Tick(FrameSeconds);
-            _sound.NextFrame();
-            _world.Audio.Pump(_sound);
+            _game.Frame(_input);
         }
 
-        public void Dispose()
-        {
-            _runtime.Dispose();
-            _log.Dispose();
-        }
+        public void Dispose() => _game.Dispose();
 
         /// <summary>Writes the raft as the game saves it: per record its cell, kind and whether a shark may break it.</summary>
         private static void SaveRaft(MemoryPreferences store)
