@@ -300,6 +300,8 @@ public sealed class Tutorial : Behaviour
                 await FrameWait.NextFrame;
                 continue;
             }
+            // The hand that showed how to shut the panel goes with it.
+            Hand?.Hide();
             WorldHand?.Follow(sail.CharacterPlace ?? sail.Transform);
             await FrameWait.NextFrame;
         }
@@ -342,6 +344,7 @@ public sealed class Tutorial : Behaviour
                 await FrameWait.NextFrame;
                 continue;
             }
+            Hand?.Hide();
             WorldHand?.Follow(chest.Transform);
             await FrameWait.NextFrame;
         }

@@ -131,6 +131,9 @@ public sealed class TutorialTests
         Assert.Equal(Tutorial.SailText, tutorial.Text);
         // The open panel is shut first, then the pointer shows the helm.
         pupil.Follow(() => tutorial.WorldHand!.Followed is not null, 10f, "shut the panel");
+        // The hand that showed the close button goes with the panel: only the pointer shows the way.
+        pupil.Run(2);
+        Assert.False(tutorial.Hand!.IsShown);
         Assert.Same(pupil.Raft.Tiles.Values.Select(t => t.Building).OfType<Sail>().Single().CharacterPlace, tutorial.WorldHand!.Followed);
         Assert.Equal(
             [
