@@ -20,8 +20,12 @@ public static class SailRig
     /// <summary>Where the steering player stands, from the middle of the sail's tile: behind the mast, clear of its box, still on the tile.</summary>
     public static readonly Vector3 CharacterPlace = new(0f, 0f, -1.7f);
 
-    // Across the tile, from the mast's back to the tile's edge, and up past the jump.
-    private static readonly Vector3 HelmRoom = new(2.4f, 5f, 1.4f);
+    // Across the mast's box and on behind it to the tile's edge, and up past the jump: a player
+    // who takes the helm touching the box anywhere stays inside it all the way up onto the helm.
+    private static readonly Vector3 HelmRoom = new(2.4f, 5f, 3.6f);
+
+    // The room's middle, from the middle of the tile: it runs from the box's front edge (1.2) to 2.4 behind.
+    private static readonly Vector3 HelmRoomCentre = new(0f, 2.5f, -0.6f);
 
     private const float Width = 2.6f;
     private const float Height = 2.6f;
@@ -44,11 +48,10 @@ public static class SailRig
         var place = scene.CreateObject("Character Place", sail.Transform);
         place.Transform.LocalPosition = CharacterPlace;
         sail.CharacterPlace = place.Transform;
-        // The room behind the mast, tall enough that the jump onto the helm stays inside it.
         var helm = sail.SceneObject.AddComponent<BoxCollider>();
         helm.IsTrigger = true;
         helm.Size = HelmRoom;
-        helm.Center = CharacterPlace + new Vector3(0f, HelmRoom.Y / 2f, 0f);
+        helm.Center = HelmRoomCentre;
         sail.OpenDuration = 0.5f;
     }
 

@@ -70,6 +70,25 @@ public sealed class HelmScenarioTests() : PlayerScenario(SavedRaft)
         Assert.False(Player.SceneObject.GetComponent<Driftwood.Engine.Physics.Rigidbody>()!.IsKinematic);
     }
 
+    [Theory]
+    [InlineData("behind the mast", 8f, -1.7f)]
+    [InlineData("in front of the mast", 8f, 1.7f)]
+    [InlineData("beside the mast", 6.5f, 0f)]
+    public void TheHelmTakenFromAnySideOfTheMastHoldsThroughTheJump(string side, float x, float z)
+    {
+        var sail = Sail;
+        var from = new Vector3(x, 0f, z);
+        var between = new Vector3(4.5f, 0f, z);
+        Steer(() => Towards(between), () => Near(between, 0.5f), 5f, "walk along the deck");
+        Steer(() => Towards(from), () => Near(from, 0.4f) || Player.OnSail, 6f, "walk " + side);
+        Steer(() => Towards(sail.Transform.Position), () => Player.OnSail, 4f, "take the helm " + side);
+        Release();
+        Run(90);
+
+        Assert.True(Player.OnSail, $"Taken {side}, the helm was lost in the jump.");
+        Assert.Same(sail.CharacterPlace, Player.Transform.Parent);
+    }
+
     private static void SavedRaft(IPreferences store) =>
         RaftWorld.Write(store, "0,0,Chest", "0,1,None", "1,0,None", "1,1,None", "2,0,Sail,d");
 }
