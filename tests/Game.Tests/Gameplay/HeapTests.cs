@@ -172,14 +172,24 @@ public sealed class HeapTests : IDisposable
         Assert.True(heap.IsEmpty);
     }
 
-    [Fact]
-    public void DropThrowsEveryItemIntoTheSeaAroundTheHeapWhereItCanBePickedUpAgain()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void DropThrowsEveryItemIntoTheSeaAroundTheHeapWhereItCanBePickedUpAgain(bool lastStillOnItsWay)
     {
         var heap = _sea.Heap<Heap>();
         heap.Transform.Position = new Vector3(10f, 3f, -4f);
-        var items = Enumerable.Range(0, 5).Select(_ => Warp(heap, ResourceType.Wood)).ToList();
+        var items = Enumerable.Range(0, 4).Select(_ => Warp(heap, ResourceType.Wood)).ToList();
         foreach (var item in items)
             item.Take();
+        // A pile scattered by a bite while a pick-up is still jumping onto it.
+        var last = _sea.Get(ResourceType.Wood);
+        last.Take();
+        if (lastStillOnItsWay)
+            last.JumpTo(heap, true);
+        else
+            last.WarpTo(heap);
+        items.Add(last);
         var removed = new List<Resource?>();
         heap.OnRemoved += removed.Add;
 
@@ -197,6 +207,7 @@ public sealed class HeapTests : IDisposable
             Assert.True(item.Float.Enabled);
             Assert.True(item.Collider.Enabled);
             Assert.False(item.Taken);
+            Assert.False(item.IsFlying);
         });
     }
 

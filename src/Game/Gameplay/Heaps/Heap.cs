@@ -384,6 +384,8 @@ public class Heap : Behaviour
 
     private void Drop(Resource resource)
     {
+        // One still on its way in never arrives now: free of the heap, it can be picked up again once it lands.
+        resource.IsFlying = false;
         resource.SetCollider(false);
         resource.SetParent(ResourcePool.Instance?.Transform);
         Vector2 disc = Scene.Random.InsideUnitCircle() * DropRadius;
