@@ -100,6 +100,23 @@ public sealed class InteractionHandlerTests : IDisposable
     }
 
     [Fact]
+    public void AnItemStillTouchedWhenTheInputComesBackIsTakenAfterItsWait()
+    {
+        // Touched during a bite's yell: the wait ends at once, and no new contact comes after.
+        var player = _world.CreatePlayer(Vector3.Zero);
+        player.Handler.IsBusy = true;
+        var item = _world.Float(ResourceType.Wood, new Vector3(0.3f, 0f, 0f));
+        _world.Run(2f);
+        Assert.False(item.Taken);
+
+        player.Handler.IsBusy = false;
+
+        Assert.Null(_world.RunUntil(() => item.Taken, 0.9f));
+        Assert.NotNull(_world.RunUntil(() => item.Taken, 0.3f));
+        Assert.Equal(1, player.Pile.Count);
+    }
+
+    [Fact]
     public void ItemsRestingInAHeapAreNotPickedUpAsFloating()
     {
         var player = _world.CreatePlayer(Vector3.Zero);

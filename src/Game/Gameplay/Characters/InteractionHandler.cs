@@ -42,6 +42,7 @@ public class InteractionHandler : Behaviour, ITriggerHandler
     // The shark's body and its kick volume are touched and left one by one.
     private int _sharkContacts;
     private Routine? _resourceCor;
+    private bool _isBusy;
     private RaftTile? _currentTile;
     private Transform? _startParent;
     private Action<RaftTile?> _onTileDestroyed = null!;
@@ -106,8 +107,18 @@ public class InteractionHandler : Behaviour, ITriggerHandler
     /// <summary>Height of the jump onto the helm, in world units.</summary>
     public float JumpPower { get; set; } = 2f;
 
-    /// <summary>True while the character's input is off; the player then takes nothing.</summary>
-    public bool IsBusy { get; set; }
+    /// <summary>True while the character's input is off; the player then takes nothing, and once it is back takes what it still touches.</summary>
+    public bool IsBusy
+    {
+        get => _isBusy;
+        set
+        {
+            bool freed = _isBusy && !value;
+            _isBusy = value;
+            if (freed)
+                ResumeTaking();
+        }
+    }
 
     /// <summary>True while the player stands in the water.</summary>
     public bool InWater { get; private set; }
@@ -293,6 +304,16 @@ public class InteractionHandler : Behaviour, ITriggerHandler
         // A routine that ended at its first step (a full pile) clears its handle before the start
         // returns, so only a routine still running counts.
         if (_resourceCor is not { IsDone: false })
+            _resourceCor = StartRoutine(ResourceCor());
+    }
+
+    /// <summary>
+    /// Items touched while busy (a bite's yell) report no new contact once the input is back: the
+    /// wait for them starts again here, as if they had just been touched.
+    /// </summary>
+    private void ResumeTaking()
+    {
+        if (_currentResources.Count > 0 && _resourceCor is not { IsDone: false } && IsActiveAndEnabled)
             _resourceCor = StartRoutine(ResourceCor());
     }
 
