@@ -8,6 +8,7 @@ using Driftwood.Engine.Animation;
 using Driftwood.Engine.Input;
 using Driftwood.Engine.Maths;
 using Driftwood.Engine.Rendering;
+using Driftwood.PlaySupport;
 using Gameplay.Build;
 using Gameplay.Characters;
 using Gameplay.Environment;
@@ -76,15 +77,21 @@ public abstract class PlayerScenario : IDisposable
         }
     }
 
-    private void Push(Vector3 world)
+    private void Push(Vector3 world) => _input.LeftStick = SeaWays.StickFor(Camera.Main(World.Scene)!.Transform, world);
+
+    /// <summary>Holds the left stick at <paramref name="stick"/> from the next frame on.</summary>
+    protected void HoldStick(Vector2 stick) => _input.LeftStick = stick;
+
+    /// <summary>Puts the mouse at <paramref name="at"/>, its primary button held or not, from the next frame on.</summary>
+    protected void HoldMouse(Vector2 at, bool held)
     {
-        var camera = Camera.Main(World.Scene)!.Transform;
-        var forward = Vector3.Normalize(Flat(camera.Forward));
-        var right = Vector3.Normalize(Flat(camera.Right));
-        var flat = Flat(world);
-        var stick = new Vector2(Vector3.Dot(flat, right), Vector3.Dot(flat, forward));
-        _input.LeftStick = stick.Length() > 1f ? Vector2.Normalize(stick) : stick;
+        _input.MousePresent = true;
+        _input.MousePosition = at;
+        _input.SetMouseButton(MouseButton.Primary, held);
     }
+
+    /// <summary>The screen's size in pixels.</summary>
+    protected Vector2 ScreenSize => _input.ScreenSize;
 
     protected void WaitUntil(Func<bool> done, float seconds, string what) => Steer(() => Vector3.Zero, done, seconds, what);
 
@@ -105,9 +112,7 @@ public abstract class PlayerScenario : IDisposable
     /// <summary>Holds the mouse's primary button at <paramref name="at"/> (screen pixels) for a frame, or lets it go there.</summary>
     protected void Pointer(Vector2 at, bool held)
     {
-        _input.MousePresent = true;
-        _input.MousePosition = at;
-        _input.SetMouseButton(MouseButton.Primary, held);
+        HoldMouse(at, held);
         Run(1);
     }
 
@@ -181,7 +186,7 @@ public abstract class PlayerScenario : IDisposable
     }
 
     /// <summary>The way to where the swimmer meets the item, given the drift; straight at it when it cannot be headed off.</summary>
-    protected Vector3 Intercept(Resource item) => Towards(Meeting(item.Transform.Position, Feet) ?? item.Transform.Position);
+    protected Vector3 Intercept(Resource item) => Towards(SeaWays.Meeting(item.Transform.Position, Feet) ?? item.Transform.Position);
 
     protected IEnumerable<(Resource Item, float Seconds)> Reachable()
     {
@@ -192,33 +197,9 @@ public abstract class PlayerScenario : IDisposable
             // Decorations cannot be picked up; this side of the raft keeps the swimmer clear of the deck.
             if (item.Type == ResourceType.Decor || item.Taken || !item.Float.Enabled || item.Transform.Position.X < 9f)
                 continue;
-            if (Meeting(item.Transform.Position, Feet) is { } meet && meet.Z > -20f && meet.Z < 25f)
-                yield return (item, Flat(meet - Feet).Length() / 4.5f);
+            if (SeaWays.Meeting(item.Transform.Position, Feet) is { } meet && meet.Z > -20f && meet.Z < 25f)
+                yield return (item, Flat(meet - Feet).Length() / SeaWays.SwimSpeed);
         }
-    }
-
-    // Where a swimmer at 4.5 units a second first meets an item carried by the drift, if it can.
-    private static Vector3? Meeting(Vector3 item, Vector3 swimmer)
-    {
-        var drift = new Vector3(FloatProvider.Direction.X, 0f, FloatProvider.Direction.Y);
-        var d = Flat(item - swimmer);
-        const float speed = 4.5f;
-        float a = drift.LengthSquared() - speed * speed;
-        float b = 2f * Vector3.Dot(d, drift);
-        float c = d.LengthSquared();
-        float t;
-        if (MathF.Abs(a) < 1e-4f)
-            t = b < 0f ? -c / b : -1f;
-        else
-        {
-            float disc = b * b - 4f * a * c;
-            if (disc < 0f)
-                return null;
-            float r = MathF.Sqrt(disc);
-            float t1 = (-b - r) / (2f * a), t2 = (-b + r) / (2f * a);
-            t = Math.Min(t1, t2) > 0f ? Math.Min(t1, t2) : Math.Max(t1, t2);
-        }
-        return t > 0f ? item + drift * t : null;
     }
 
     /// <summary>Round the raft to the middle of its east or north side, whichever is clear of the chest and nearer.</summary>
