@@ -147,6 +147,34 @@ public sealed class TutorialTests
     }
 
     [Fact]
+    public void BackOnTheFirstTabWhileTheTreeIsTaughtTheLessonStartsAgainAtTheWorkshopTab()
+    {
+        // A sail already built and the bank full: the helm, the island and the second tile, then the tree.
+        using var pupil = new TutorialPupil(store =>
+        {
+            RaftWorld.Write(store, [.. StartingRaft, "2,0,Sail,d"]);
+            store.SetInt(Constants.SavableValuePrefix.INT_DATA_VALUE + "Wood", 30);
+            store.SetInt(Constants.SavableValuePrefix.INT_DATA_VALUE + "Plastic", 30);
+        });
+        var tutorial = pupil.Tutorial!;
+        var tabTwo = pupil.Panel.Tab2Button!.GetComponent<Driftwood.Engine.UI.RectTransform>();
+        pupil.Follow(() => tutorial.Step == 10 && tutorial.Hand!.Element is { } e && e.GetComponent<global::UI.Build.BuildElement>() is { } card && card == pupil.Panel.GetElement(BuildType.GardenBed), 300f, "reach the tree's card");
+
+        pupil.Click(pupil.Panel.Tab1Button!.SceneObject);
+        pupil.Run(5);
+
+        Assert.Equal(10, tutorial.Step);
+        Assert.Equal(Tutorial.TreeText, tutorial.Text);
+        Assert.True(tutorial.Hand!.IsShown);
+        Assert.Same(tabTwo, tutorial.Hand.Element);
+
+        // Led from the tab again, the tree goes up and the tutorial is done.
+        pupil.Follow(() => Statistics.TutorialCompleted, 60f, "build the tree");
+        Assert.Contains(pupil.Raft.Tiles.Values, t => t.Type == BuildType.GardenBed);
+        Assert.Equal(Constants.EventNames.FIRST_BUILD_GARDEN_BED, pupil.Funnel.Last(step => step != Constants.EventNames.FIRST_ASSISTANT_WORK));
+    }
+
+    [Fact]
     public void TheLastLineGoesAMinuteAfterTheTutorialIsDone()
     {
         using var pupil = new TutorialPupil(store => RaftWorld.Write(store, [.. StartingRaft[..3], "1,1,GardenBed,d"]));
