@@ -338,7 +338,12 @@ public sealed class Tutorial : Behaviour
                 SetText(OpenChestText);
             }
             if (chest.IsCleared)
+            {
+                // A swimmer may reach the island and open its chest before the raft moors: that is a visit too.
+                if (!visited)
+                    MyAnalyticsManager.FunnelEvent(Constants.EventNames.FIRST_VISIT_ISLAND);
                 break;
+            }
             if (PointAtClosePanel())
             {
                 await FrameWait.NextFrame;

@@ -147,6 +147,26 @@ public sealed class TutorialTests
     }
 
     [Fact]
+    public void AnIslandChestOpenedBeforeTheRaftMoorsCountsAsTheVisitToo()
+    {
+        using var pupil = new TutorialPupil(store => RaftWorld.Write(store, [.. StartingRaft, "2,0,Sail,d"]));
+        var tutorial = pupil.Tutorial!;
+        var islands = pupil.Scene.FindFirst<global::Gameplay.Spawners.IslandSpawner>()!;
+        pupil.Follow(() => tutorial.Step == 8 && islands.TutorIsland?.TutorChest is not null, 60f, "take the helm and see the island");
+        var island = islands.TutorIsland!;
+        Assert.False(island.RaftMoored);
+
+        // Swum to ahead of the raft, as a player may.
+        island.TutorChest!.Open();
+        pupil.Run(5);
+
+        Assert.Equal(9, tutorial.Step);
+        Assert.Equal(
+            [Constants.EventNames.FIRST_STAY_SAIL, Constants.EventNames.FIRST_VISIT_ISLAND, Constants.EventNames.FIRST_OPEN_CHEST],
+            pupil.Funnel);
+    }
+
+    [Fact]
     public void BackOnTheFirstTabWhileTheTreeIsTaughtTheLessonStartsAgainAtTheWorkshopTab()
     {
         // A sail already built and the bank full: the helm, the island and the second tile, then the tree.
