@@ -26,7 +26,7 @@ public static class ResourceItem
     private static readonly Color MarkerRing = new(1f, 0.86f, 0.18f);
     private static readonly Color MarkerPad = new(0.06f, 0.12f, 0.2f);
 
-    private static readonly Mesh MarkerMesh = Ring(MarkerRadius, segments: 20);
+    private static readonly Mesh MarkerMesh = Ring(MarkerRadius, segments: 12);
 
     // Wider than the touch volume, so the ring shows round even the longest look.
     private const float MarkerRadius = 0.8f;
@@ -117,17 +117,15 @@ public static class ResourceItem
         return b.ToMesh(type.ToString());
     }
 
+    // Two flat parts with shared vertices, a few dozen in all: with a thousand items afloat a
+    // software renderer shades every marker's vertices on the game's own thread.
     private static Mesh Ring(float radius, int segments)
     {
-        var b = new MeshBuilder();
-        float length = MathF.Tau * radius / segments * 1.15f;
-        for (int i = 0; i < segments; i++)
-        {
-            var place = Matrix4x4.CreateTranslation(0f, 0.03f, radius) * Matrix4x4.CreateRotationY(i * MathF.Tau / segments);
-            b.AddBox(new Vector3(length, 0.05f, 0.18f), place, MarkerRing);
-        }
-        b.AddCylinder(radius - 0.05f, 0.02f, segments, Matrix4x4.CreateTranslation(0f, 0.01f, 0f), MarkerPad);
-        return b.ToMesh("Sea marker");
+        const float band = 0.18f;
+        return new MeshBuilder()
+            .AddRing(radius - band / 2f, radius + band / 2f, segments, Matrix4x4.CreateTranslation(0f, 0.055f, 0f), MarkerRing)
+            .AddRing(0f, radius - 0.05f, segments, Matrix4x4.CreateTranslation(0f, 0.02f, 0f), MarkerPad)
+            .ToMesh("Sea marker");
     }
 
     private static void Coral(MeshBuilder b, Color color)

@@ -5,14 +5,14 @@ using Driftwood.Engine.Maths;
 namespace Driftwood.Engine.Rendering;
 
 /// <summary>
-/// Builds low-poly meshes from primitives: boxes, cylinders, cones, UV spheres, capsules and
-/// subdivided planes, and whole meshes merged in. Each part is made around its own origin, then
+/// Builds low-poly meshes from primitives: boxes, cylinders, cones, UV spheres, capsules,
+/// subdivided planes and flat rings, and whole meshes merged in. Each part is made around its own origin, then
 /// placed by a local transform and tinted by a colour carried in the vertex colours, so one mesh
 /// can be a many-coloured object drawn in one call.
 ///
 /// Every primitive is flat-shaded: each face has its own vertices and the face's normal, which
 /// gives the faceted look of the game. Solids are centred on the origin with their axis along +Y;
-/// planes lie in XZ facing +Y. Winding follows <see cref="Mesh"/>: for each triangle (a, b, c),
+/// planes and rings lie in XZ facing +Y. Winding follows <see cref="Mesh"/>: for each triangle (a, b, c),
 /// <c>Cross(b - a, c - a)</c> points out of the solid. A part placed with a mirroring transform
 /// keeps that rule (its triangles are turned round).
 /// </summary>
@@ -63,6 +63,47 @@ public sealed class MeshBuilder
             {
                 int a = vertexStart + j * row + i, b = a + row, c = b + 1, d = a + 1;
                 AddQuadIndices(a, b, c, d);
+            }
+        }
+        return EndPart(vertexStart, indexStart, transform, color);
+    }
+
+    /// <summary>
+    /// A flat ring in XZ facing +Y, from <paramref name="innerRadius"/> out to
+    /// <paramref name="outerRadius"/>; an inner radius of zero gives a disc. Like a plane it has one
+    /// normal, so its vertices are shared: a cheap mark on a surface, seen from above.
+    /// </summary>
+    public MeshBuilder AddRing(float innerRadius, float outerRadius, int segments = 12, Matrix4x4? transform = null, Color? color = null)
+    {
+        RequirePositive(nameof(outerRadius), outerRadius);
+        if (!(innerRadius >= 0f && innerRadius < outerRadius))
+            throw new ArgumentOutOfRangeException(nameof(innerRadius), innerRadius, "The inner radius must be at least 0 and less than the outer.");
+        RequireAtLeast(nameof(segments), segments, 3);
+        var (vertexStart, indexStart) = BeginPart();
+        bool disc = innerRadius == 0f;
+        if (disc)
+            AddFlatVertex(Vector3.Zero, outerRadius);
+        for (int k = 0; k < segments; k++)
+        {
+            float angle = k * MathF.Tau / segments;
+            AddFlatVertex(OnRing(outerRadius, 0f, angle), outerRadius);
+            if (!disc)
+                AddFlatVertex(OnRing(innerRadius, 0f, angle), outerRadius);
+        }
+        for (int k = 0; k < segments; k++)
+        {
+            int next = (k + 1) % segments;
+            // Angles grow from +X toward +Z, so (inner, next, this) runs the way that faces +Y.
+            if (disc)
+            {
+                AddTriangleIndices(vertexStart, vertexStart + 1 + next, vertexStart + 1 + k);
+            }
+            else
+            {
+                int outer = vertexStart + 2 * k, inner = outer + 1;
+                int nextOuter = vertexStart + 2 * next, nextInner = nextOuter + 1;
+                AddTriangleIndices(inner, nextOuter, outer);
+                AddTriangleIndices(inner, nextInner, nextOuter);
             }
         }
         return EndPart(vertexStart, indexStart, transform, color);
@@ -274,6 +315,17 @@ public sealed class MeshBuilder
         _indices.Add(a);
         _indices.Add(c);
         _indices.Add(d);
+    }
+
+    /// <summary>A vertex of a flat part facing +Y, its UV taken from its place across the part's width.</summary>
+    private void AddFlatVertex(Vector3 position, float radius) =>
+        AddVertex(position, Vector3.UnitY, new Vector2(position.X / (2f * radius) + 0.5f, position.Z / (2f * radius) + 0.5f));
+
+    private void AddTriangleIndices(int a, int b, int c)
+    {
+        _indices.Add(a);
+        _indices.Add(b);
+        _indices.Add(c);
     }
 
     private void AddVertex(Vector3 position, Vector3 normal, Vector2 uv)

@@ -16,10 +16,12 @@ public class MeshBuilderTests
         "sphere" => new MeshBuilder().AddSphere(2f, 8, 4).ToMesh(name),
         "capsule" => new MeshBuilder().AddCapsule(0.5f, 3f, 8, 3).ToMesh(name),
         "round capsule" => new MeshBuilder().AddCapsule(1f, 2f, 6, 2).ToMesh(name),
+        "ring" => new MeshBuilder().AddRing(1f, 2f, 8).ToMesh(name),
+        "disc" => new MeshBuilder().AddRing(0f, 2f, 8).ToMesh(name),
         _ => throw new ArgumentOutOfRangeException(nameof(name), name, "No such primitive in the test."),
     };
 
-    public static TheoryData<string> PrimitiveNames => ["box", "plane", "cylinder", "cone", "sphere", "capsule", "round capsule"];
+    public static TheoryData<string> PrimitiveNames => ["box", "plane", "cylinder", "cone", "sphere", "capsule", "round capsule", "ring", "disc"];
 
     [Theory]
     // Six faces of four corners and two triangles.
@@ -36,6 +38,10 @@ public class MeshBuilderTests
     [InlineData("capsule", 2 * (3 * 8 + 4 * 8 * 2) + 4 * 8, 2 * (8 + 2 * 8 * 2) + 2 * 8, -0.5f, -1.5f, -0.5f, 0.5f, 1.5f, 0.5f)]
     // With no height left for a body, the two caps meet; six segments reach sin 60° along Z.
     [InlineData("round capsule", 2 * (3 * 6 + 4 * 6), 2 * (6 + 2 * 6), -1f, -1f, -0.8660254f, 1f, 1f, 0.8660254f)]
+    // Flat, so its vertices are shared: an outer and an inner one per segment, and a quad between.
+    [InlineData("ring", 16, 16, -2f, 0f, -2f, 2f, 0f, 2f)]
+    // One middle and a fan of eight triangles round it.
+    [InlineData("disc", 9, 8, -2f, 0f, -2f, 2f, 0f, 2f)]
     public void PrimitiveHasExpectedCountsAndBounds(string name, int vertices, int triangles,
         float minX, float minY, float minZ, float maxX, float maxY, float maxZ)
     {
@@ -55,8 +61,8 @@ public class MeshBuilderTests
         {
             Assert.Equal(1f, normal.Length(), 1e-4f);
             Vector3 centroid = (a + b + c) / 3f;
-            // Every solid is convex and centred on the origin; the plane faces +Y.
-            float outward = name == "plane" ? normal.Y : Vector3.Dot(normal, centroid);
+            // Every solid is convex and centred on the origin; the flat parts face +Y.
+            float outward = name is "plane" or "ring" or "disc" ? normal.Y : Vector3.Dot(normal, centroid);
             Assert.True(outward > 0f, $"{name}: a face at {centroid} has normal {normal} pointing inward.");
         });
     }
@@ -64,6 +70,25 @@ public class MeshBuilderTests
     [Theory]
     [MemberData(nameof(PrimitiveNames))]
     public void PrimitiveWindingAgreesWithItsNormals(string name) => AssertWindingMatchesNormals(Build(name));
+
+    [Theory]
+    [InlineData(1f, 2f)]
+    [InlineData(0f, 2f)]
+    public void RingCoversTheBandBetweenItsRadiiAndNothingOfTheHole(float inner, float outer)
+    {
+        const int segments = 8;
+        var mesh = new MeshBuilder().AddRing(inner, outer, segments).ToMesh("ring");
+        float covered = 0f;
+        ForEachTriangle(mesh, (a, b, c, _) =>
+        {
+            covered += Vector3.Cross(b - a, c - a).Length() / 2f;
+            foreach (var corner in new[] { a, b, c })
+                Assert.True(corner.Length() is var r && (MathF.Abs(r - inner) < 1e-4f || MathF.Abs(r - outer) < 1e-4f), $"A corner at {corner} is on neither edge.");
+        });
+        // A regular polygon's area from its corners' radius.
+        static float Polygon(float radius) => segments / 2f * radius * radius * MathF.Sin(MathF.Tau / segments);
+        Assert.Equal(Polygon(outer) - Polygon(inner), covered, 1e-3f);
+    }
 
     [Fact]
     public void MirroredPartStillFacesOutward()
@@ -149,6 +174,10 @@ public class MeshBuilderTests
         { "rings", b => b.AddSphere(1f, 8, 1) },
         { "height", b => b.AddCapsule(1f, 1.5f) },
         { "capRings", b => b.AddCapsule(1f, 3f, 8, 0) },
+        { "innerRadius", b => b.AddRing(2f, 2f) },
+        { "innerRadius", b => b.AddRing(-0.5f, 2f) },
+        { "outerRadius", b => b.AddRing(0f, 0f) },
+        { "segments", b => b.AddRing(0.5f, 1f, 2) },
     };
 
     [Theory]
