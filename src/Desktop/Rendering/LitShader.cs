@@ -61,7 +61,11 @@ internal sealed class LitShader : IDisposable
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
             worldPosition = world.xyz;
-            worldNormal = transpose(inverse(mat3(instanceTransform))) * vertexNormal;
+            // The normal matrix up to scale, from the columns' cross products (the instances all
+            // keep their handedness, and the fragment stage normalises): an inverse per vertex
+            // costs a software renderer dearly.
+            mat3 m = mat3(instanceTransform);
+            worldNormal = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1])) * vertexNormal;
             uv = vertexTexCoord + textureOffset;
             tint = vertexColor;
             gl_Position = mvp * world;
