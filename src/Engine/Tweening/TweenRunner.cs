@@ -14,10 +14,15 @@ namespace Driftwood.Engine.Tweening;
 /// </summary>
 public sealed class TweenRunner
 {
+    // Room for this many running tweens at first; the room grows in doublings.
+    private const int InitialRoom = 64;
+
     private readonly Dictionary<Type, ITweenPool> _pools = [];
-    private readonly List<TweenNode> _finished = [];
+
+    // As much room as the list of running tweens: every one of them may end in the same frame.
+    private readonly List<TweenNode> _finished = new(InitialRoom);
     private ITweenPool? _lastPool;
-    private TweenNode?[] _nodes = new TweenNode?[64];
+    private TweenNode?[] _nodes = new TweenNode?[InitialRoom];
     private int _count;
 
     internal TweenRunner(SceneGraph.Scene scene) => Scene = scene;

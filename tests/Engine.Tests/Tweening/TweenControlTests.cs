@@ -228,10 +228,13 @@ public class TweenControlTests
         Assert.Throws<InvalidOperationException>(() => thing.ScaleTo(1f, 1f));
     }
 
-    [Fact]
-    public void TheFrameInWhichMoreTweensEndThanEverBeforeAllocatesNothing()
+    // Fewer than the runner's first room for tweens, and more.
+    [Theory]
+    [InlineData(40)]
+    [InlineData(300)]
+    public void TheFrameInWhichMoreTweensEndThanEverBeforeAllocatesNothing(int count)
     {
-        var things = Enumerable.Range(0, 300).Select(i => _world.Make($"thing {i}")).ToArray();
+        var things = Enumerable.Range(0, count).Select(i => _world.Make($"thing {i}")).ToArray();
         _world.Run(TweenWorld.Frame);
         foreach (var thing in things)
             thing.MoveTo(Vector3.One, 2f * TweenWorld.Frame);
