@@ -277,6 +277,28 @@ public class TweenControlTests
         Assert.Equal(0, allocated);
     }
 
+    // A bite's flash and a broken tile's shake are prepared by two things apart; on the day they
+    // come together, each finds its own tween.
+    [Fact]
+    public void TweensPreparedApartRunTogetherWithoutGarbage()
+    {
+        var flash = _world.Make("flash");
+        var tile = _world.Make("tile");
+        _world.Tweens.Prepare(() => flash.ScaleTo(2f, 0.25f), 1);
+        _world.Tweens.Prepare(() => tile.ScaleTo(2f, 0.25f), 1);
+        _world.Run(TweenWorld.Frame);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        flash.ScaleTo(2f, 0.25f);
+        tile.ScaleTo(2f, 0.25f);
+        _world.Run(0.5f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        TweenWorld.Near(new Vector3(2f), flash.LocalScale);
+        TweenWorld.Near(new Vector3(2f), tile.LocalScale);
+        Assert.Equal(0, allocated);
+    }
+
     // A sequence takes its parts back with it. Were a part handed back twice, the pool would hand
     // it out twice: of four tweens started together, two would share one object.
     [Fact]
