@@ -133,6 +133,13 @@ public class GardenBed : Building, IOperatorWork
     {
         base.Start();
         SwitchOffVolumesOfGhost();
+        // A hit's shake is made in the middle of play, and a quick second hit makes another before
+        // the first has gone back: two are made now.
+        if (Stages.Count > 0)
+        {
+            var plant = Stages[^1];
+            Scene.Tweens.Prepare(() => plant.ShakeRotation(HitDuration, HitStrength, HitVibrato, 90f, true, ShakeRandomness.Full), 2);
+        }
     }
 
     protected override void OnPlaced(bool restored)

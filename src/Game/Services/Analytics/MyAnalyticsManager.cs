@@ -30,6 +30,13 @@ public class MyAnalyticsManager : Behaviour
     // Each counter's name as the analytics service takes it, made once per counter.
     private static readonly Dictionary<string, string> s_countEventDesignNames = new(StringComparer.Ordinal);
 
+    private static readonly string[] s_playCounters =
+    [
+        Constants.EventNames.SHARK_BITE_COUNT,
+        Constants.EventNames.SHARK_DESTROY_TILE_COUNT,
+        Constants.EventNames.SHARK_REPULSE_COUNT,
+    ];
+
     private static MyAnalyticsManager? _instance;
     private static int _totalLevelStartCounter;
     private static int _totalUniqueLevelsCount;
@@ -210,9 +217,11 @@ public class MyAnalyticsManager : Behaviour
         _sessionCounter = store.GetInt(SessionCounterKey, 0) + 1;
         store.SetInt(SessionCounterKey, _sessionCounter);
         // What the sharks do is counted whenever they do it, in the middle of play.
-        CountEventDesignName(Constants.EventNames.SHARK_BITE_COUNT);
-        CountEventDesignName(Constants.EventNames.SHARK_DESTROY_TILE_COUNT);
-        CountEventDesignName(Constants.EventNames.SHARK_REPULSE_COUNT);
+        foreach (string counter in s_playCounters)
+        {
+            Statistics.PrepareCounter(counter);
+            CountEventDesignName(counter);
+        }
     }
 
     protected override void Start()
