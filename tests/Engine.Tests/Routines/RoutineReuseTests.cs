@@ -93,7 +93,9 @@ public class RoutineReuseTests
         var scene = TestScene.Create();
         var host = scene.CreateObject("host").AddComponent<Host>();
         var bodies = Enumerable.Range(0, 24).Select(_ => new Beats()).ToArray();
-        scene.Run(1);
+        // One routine run through first, so only running side by side is new.
+        host.StartRoutine(new Beats().Arm(null));
+        scene.Run(3);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         foreach (var body in bodies)
