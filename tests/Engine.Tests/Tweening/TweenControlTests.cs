@@ -299,6 +299,30 @@ public class TweenControlTests
         Assert.Equal(0, allocated);
     }
 
+    // Pooled sequences serve sequences of every length: a short one's reused for a longer one.
+    [Fact]
+    public void ASequenceReusedForALongerOneGrowsNothing()
+    {
+        var crate = _world.Make("crate");
+        _world.Tweens.Prepare(() =>
+        {
+            for (int i = 0; i < 6; i++)
+                crate.MoveX(1f, 0.05f);
+        }, 1);
+        _world.Tweens.Sequence().Append(crate.MoveX(1f, 0.05f));
+        _world.Run(0.25f);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var sequence = _world.Tweens.Sequence();
+        for (int i = 1; i <= 6; i++)
+            sequence.Append(crate.MoveX(i, 0.05f));
+        _world.Run(0.5f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(6f, crate.Position.X, 4);
+        Assert.Equal(0, allocated);
+    }
+
     // A sequence takes its parts back with it. Were a part handed back twice, the pool would hand
     // it out twice: of four tweens started together, two would share one object.
     [Fact]
