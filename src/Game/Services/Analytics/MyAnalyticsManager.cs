@@ -30,6 +30,10 @@ public class MyAnalyticsManager : Behaviour
     // Each counter's name as the analytics service takes it, made once per counter.
     private static readonly Dictionary<string, string> s_countEventDesignNames = new(StringComparer.Ordinal);
 
+    // Made with the type rather than at the first count, which comes in the middle of play.
+    private static readonly Action<IGameAnalytics, (string Name, int Count)> s_reportCount =
+        static (service, counted) => service.DesignEvent(counted.Name, counted.Count);
+
     private static readonly string[] s_playCounters =
     [
         Constants.EventNames.SHARK_BITE_COUNT,
@@ -155,7 +159,7 @@ public class MyAnalyticsManager : Behaviour
             if (rented is not null)
                 ArrayPool<char>.Shared.Return(rented);
         }
-        Report((Name: CountEventDesignName(countEventName), Count: count), static (service, counted) => service.DesignEvent(counted.Name, counted.Count));
+        Report((Name: CountEventDesignName(countEventName), Count: count), s_reportCount);
     }
 
     /// <summary>Logs an advertisement event; the result is not reported.</summary>
