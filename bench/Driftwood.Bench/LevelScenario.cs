@@ -298,6 +298,8 @@ public sealed class LevelScenario : IScenario
             var spawner = _scene.FindFirst<IslandSpawner>() ?? throw new InvalidOperationException("The level has no island spawner.");
             spawner.ForceSpawnObject();
             var island = spawner.TutorIsland ?? throw new InvalidOperationException("The sail brought no island.");
+            // It starts rising the frame after it comes; waiting from then keeps its arrival out of the first minute.
+            Frame();
             for (int i = 0; i < 200 && _scene.Tweens.IsTweening(island.Transform); i++)
                 Frame();
             island.StopFloat = true;

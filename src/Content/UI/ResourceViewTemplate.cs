@@ -124,6 +124,8 @@ public static class ResourceViewTemplate
         view.ResourceViewPrefab = flyingIcon;
         view.AutoHide = autoHide;
         view.Shrink = true;
+        // A haul banks one credit per item at once: room for two of the largest credits in flight.
+        view.ReservedFlights = 2 * view.MaxSpawnCount;
         view.ShowResourceData.AddRange(shown);
         return view;
     }

@@ -14,8 +14,12 @@ internal sealed class AnimationRunner
     private readonly SceneGraph.Scene _scene;
     private readonly ComponentRegistry<Animator> _animators;
     private readonly ComponentRegistry<PositionConstraint> _constraints;
-    private Animator?[] _animatorWalk = [];
-    private PositionConstraint?[] _constraintWalk = [];
+    // Room for a scene's usual animators and constraints, so the walks do not grow when one more
+    // is enabled in the middle of play.
+    private const int InitialRoom = 16;
+
+    private Animator?[] _animatorWalk = new Animator?[InitialRoom];
+    private PositionConstraint?[] _constraintWalk = new PositionConstraint?[InitialRoom];
 
     public AnimationRunner(SceneGraph.Scene scene)
     {

@@ -17,6 +17,13 @@ namespace Driftwood.Engine.Physics;
 /// </summary>
 internal sealed class ContactTracker(SceneGraph.Scene scene, ColliderTable table, BodyIndex bodies)
 {
+    // Made with the type: a lambda is otherwise made the first time its kind of contact comes,
+    // which may be in the middle of play.
+    private static readonly Action<(ITriggerHandler Handler, Collider Other)> s_triggerEnter = static s => s.Handler.OnTriggerEnter(s.Other);
+    private static readonly Action<(ITriggerHandler Handler, Collider Other)> s_triggerExit = static s => s.Handler.OnTriggerExit(s.Other);
+    private static readonly Action<(ICollisionHandler Handler, Collision Contact)> s_collisionEnter = static s => s.Handler.OnCollisionEnter(s.Contact);
+    private static readonly Action<(ICollisionHandler Handler, Collision Contact)> s_collisionExit = static s => s.Handler.OnCollisionExit(s.Contact);
+
     private readonly List<long> _enterKeys = [];
     private readonly List<long> _exitKeys = [];
     private readonly List<long> _leaving = [];
@@ -186,18 +193,12 @@ internal sealed class ContactTracker(SceneGraph.Scene scene, ColliderTable table
             if (e.Trigger)
             {
                 var state = ((ITriggerHandler)handler, other);
-                if (e.Enter)
-                    scene.Guard(handler, "OnTriggerEnter", state, static s => s.Item1.OnTriggerEnter(s.other));
-                else
-                    scene.Guard(handler, "OnTriggerExit", state, static s => s.Item1.OnTriggerExit(s.other));
+                scene.Guard(handler, e.Enter ? "OnTriggerEnter" : "OnTriggerExit", state, e.Enter ? s_triggerEnter : s_triggerExit);
             }
             else
             {
                 var state = ((ICollisionHandler)handler, new Collision(self, other, otherBody as Rigidbody));
-                if (e.Enter)
-                    scene.Guard(handler, "OnCollisionEnter", state, static s => s.Item1.OnCollisionEnter(s.Item2));
-                else
-                    scene.Guard(handler, "OnCollisionExit", state, static s => s.Item1.OnCollisionExit(s.Item2));
+                scene.Guard(handler, e.Enter ? "OnCollisionEnter" : "OnCollisionExit", state, e.Enter ? s_collisionEnter : s_collisionExit);
             }
         }
         _handlers.Clear();

@@ -10,7 +10,18 @@ namespace Driftwood.Engine.Routines;
 /// </summary>
 internal abstract class RoutineBox
 {
+    // Per thread, as the kept boxes are.
+    [ThreadStatic]
+    private static bool s_reserving;
+
     private Exception? _fault;
+
+    /// <summary>True while <see cref="RoutineTask.Reserve"/> calls a method: its box is made new rather than taken from those kept.</summary>
+    public static bool IsReserving
+    {
+        get => s_reserving;
+        set => s_reserving = value;
+    }
 
     public int Version { get; private set; }
 

@@ -12,11 +12,12 @@ namespace Driftwood.Engine.Routines;
 /// </summary>
 internal sealed class RoutineRunner(SceneGraph.Scene scene)
 {
-    // Room for a scene's usual routines, so the lists do not grow in play.
+    // Room for a scene's usual routines, and their workings made with the scene, so neither the
+    // lists grow nor workings are made in play.
     private const int InitialCapacity = 32;
 
     private readonly List<RoutineState> _routines = new(InitialCapacity);
-    private readonly Stack<RoutineState> _free = new(InitialCapacity);
+    private readonly Stack<RoutineState> _free = MakeStates(InitialCapacity);
     private long _lastId;
 
     /// <summary>Routines that have not finished.</summary>
@@ -86,6 +87,14 @@ internal sealed class RoutineRunner(SceneGraph.Scene scene)
             }
         }
         _routines.RemoveRange(kept, _routines.Count - kept);
+    }
+
+    private static Stack<RoutineState> MakeStates(int count)
+    {
+        var states = new Stack<RoutineState>(count);
+        for (int i = 0; i < count; i++)
+            states.Push(new RoutineState());
+        return states;
     }
 
     private RoutineState Rent()

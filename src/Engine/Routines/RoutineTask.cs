@@ -58,6 +58,29 @@ public readonly struct RoutineTask
     /// <exception cref="InvalidOperationException">The task has been started, awaited or dropped already.</exception>
     public void Discard() => TakeBox().Release();
 
+    /// <summary>
+    /// Makes storage for one more routine of the method <paramref name="call"/> calls, on top of
+    /// what is kept for it already, and drops the task unrun. <see cref="Discard"/> keeps storage
+    /// for one routine of a method at a time; a method of which several routines may run at once
+    /// in the middle of play (one for each pointer on the screen) is reserved once for each while
+    /// the scene loads, so that none of them allocates when it starts.
+    /// </summary>
+    public static void Reserve(Func<RoutineTask> call)
+    {
+        ArgumentNullException.ThrowIfNull(call);
+        RoutineTask task;
+        RoutineBox.IsReserving = true;
+        try
+        {
+            task = call();
+        }
+        finally
+        {
+            RoutineBox.IsReserving = false;
+        }
+        task.Discard();
+    }
+
     /// <summary>Claims the body for running; a task runs once.</summary>
     internal RoutineBox TakeBox()
     {

@@ -27,7 +27,7 @@ internal sealed class StateMachineBox<TStateMachine> : RoutineBox
     public static StateMachineBox<TStateMachine> Rent()
     {
         var box = s_free;
-        if (box is null)
+        if (box is null || IsReserving)
             return new StateMachineBox<TStateMachine>();
         s_free = box._nextFree;
         box._nextFree = null;

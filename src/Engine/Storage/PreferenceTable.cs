@@ -6,11 +6,16 @@ namespace Driftwood.Engine.Storage;
 /// </summary>
 internal sealed class PreferenceTable
 {
+    // Room kept for keys a game adds while it runs (a building's first save, a counter's first
+    // count), so that adding them in the middle of play grows nothing.
+    private const int KeyHeadroom = 256;
+
     private readonly Dictionary<string, PreferenceEntry> _entries;
 
     public PreferenceTable(Dictionary<string, PreferenceEntry>? entries = null)
     {
         _entries = entries ?? new Dictionary<string, PreferenceEntry>(StringComparer.Ordinal);
+        _entries.EnsureCapacity(_entries.Count + KeyHeadroom);
     }
 
     public IReadOnlyDictionary<string, PreferenceEntry> Entries => _entries;

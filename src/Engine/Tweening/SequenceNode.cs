@@ -10,7 +10,9 @@ namespace Driftwood.Engine.Tweening;
 /// </summary>
 internal sealed class SequenceNode : TweenNode
 {
-    private readonly List<SequenceItem> _items = [];
+    // Room for the parts of a usual sequence from the start: pooled sequences are reused for
+    // sequences of every length, and one taken for a longer sequence than before would grow.
+    private readonly List<SequenceItem> _items = new(8);
     private float _lastStart;
     private float _playhead;
     private int _loop;

@@ -14,13 +14,21 @@ namespace Driftwood.Engine.Tweening;
 /// </summary>
 public sealed class TweenRunner
 {
+    // Room for this many running tweens at first; the room grows in doublings.
+    private const int InitialRoom = 64;
+
     private readonly Dictionary<Type, ITweenPool> _pools = [];
-    private readonly List<TweenNode> _finished = [];
+
+    // As much room as the list of running tweens: every one of them may end in the same frame.
+    private readonly List<TweenNode> _finished = new(InitialRoom);
     private ITweenPool? _lastPool;
-    private TweenNode?[] _nodes = new TweenNode?[64];
+    private TweenNode?[] _nodes = new TweenNode?[InitialRoom];
     private int _count;
 
     internal TweenRunner(SceneGraph.Scene scene) => Scene = scene;
+
+    /// <summary>True while <see cref="Prepare"/> runs: the pools make new tweens instead of handing out idle ones.</summary>
+    internal bool IsPreparing { get; private set; }
 
     public SceneGraph.Scene Scene { get; }
 
@@ -91,20 +99,30 @@ public sealed class TweenRunner
     }
 
     /// <summary>
-    /// Makes room for <paramref name="count"/> tweens of the kinds <paramref name="start"/> makes to
-    /// run at once, so that a tween started only on a rare event in the middle of play (a flash
-    /// when something is hit) allocates nothing the first time. It calls <paramref name="start"/>
-    /// <paramref name="count"/> times and puts what it started straight back into the pools,
-    /// unplayed: a tween changes nothing before its first advance, and no callback of it runs.
-    /// Meant for while a scene loads.
+    /// Makes room for <paramref name="count"/> more tweens of the kinds <paramref name="start"/>
+    /// makes to run at once, so that a tween started only on a rare event in the middle of play (a
+    /// flash when something is hit) allocates nothing the first time. It calls
+    /// <paramref name="start"/> <paramref name="count"/> times and puts what it started straight
+    /// back into the pools, unplayed: a tween changes nothing before its first advance, and no
+    /// callback of it runs. What it makes comes on top of what the pools hold already, so rare
+    /// events prepared apart (a bite and a broken tile) may also come together. Meant for while a
+    /// scene loads.
     /// </summary>
     public void Prepare(Action start, int count)
     {
         ArgumentNullException.ThrowIfNull(start);
         ArgumentOutOfRangeException.ThrowIfNegative(count);
         int first = _count;
-        for (int i = 0; i < count; i++)
-            start();
+        IsPreparing = true;
+        try
+        {
+            for (int i = 0; i < count; i++)
+                start();
+        }
+        finally
+        {
+            IsPreparing = false;
+        }
         for (int i = first; i < _count; i++)
         {
             // A sequence takes its parts back with it, before or after they come in the list.

@@ -57,6 +57,9 @@ public static class Statistics
         MyAnalyticsManager.CountEvent(countKey, count);
     }
 
+    /// <summary>Makes the store key of a counter counted in the middle of play, so its first count makes none.</summary>
+    public static void PrepareCounter(string key) => StoreKey(key);
+
     // Counters are counted while playing (a tile broken, a bite): their store keys are made once per
     // name, so counting makes no garbage. The names are the game's own fixed set.
     private static string StoreKey(string key)

@@ -11,7 +11,7 @@ public sealed class BubbleElement : Behaviour
     private const int MaxKeptTexts = 99;
 
     private int _max;
-    private string?[]? _texts;
+    private string[]? _texts;
     private int _textsMax = -1;
 
     public Image? Image { get; set; }
@@ -42,19 +42,24 @@ public sealed class BubbleElement : Behaviour
     /// <summary>Changes the maximum without refreshing the text.</summary>
     public void SetMax(int max) => _max = max;
 
-    // A heap's count changes with every item that comes or goes, so each "count/max" text is made
-    // once per maximum and kept; unusual counts are made afresh.
+    // A heap's count changes with every item that comes or goes, so every "count/max" text of a
+    // maximum is made at once, when the maximum is first shown, and kept: the first item to land
+    // in the middle of play makes none. Unusual counts are made afresh.
     private string TextOf(int value)
     {
         if (value < 0 || value > _max || _max > MaxKeptTexts)
-            return string.Format(CultureInfo.InvariantCulture, "{0}/{1}", value, _max);
+            return Format(value, _max);
         if (_texts is null || _textsMax != _max)
         {
-            _texts = new string?[_max + 1];
+            _texts = new string[_max + 1];
+            for (int i = 0; i <= _max; i++)
+                _texts[i] = Format(i, _max);
             _textsMax = _max;
         }
-        return _texts[value] ??= string.Format(CultureInfo.InvariantCulture, "{0}/{1}", value, _max);
+        return _texts[value];
     }
+
+    private static string Format(int value, int max) => string.Format(CultureInfo.InvariantCulture, "{0}/{1}", value, max);
 
     public void SetImage(Sprite? sprite)
     {

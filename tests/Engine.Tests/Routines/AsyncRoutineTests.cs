@@ -255,6 +255,26 @@ public class AsyncRoutineTests
         Assert.Equal(["before", "after one frame"], steps);
     }
 
+    // Reserving keeps storage for routines of a method that run at once (what that saves is
+    // measured in the benchmark); the reserved call itself runs nothing.
+    [Fact]
+    public void AReservedCallNeverRunsAndTheMethodsRoutinesRunTogetherAsEver()
+    {
+        var scene = TestScene.Create();
+        var host = scene.CreateObject("host").AddComponent<Host>();
+        var steps = new List<string>();
+        RoutineTask.Reserve(() => Steps(steps));
+        RoutineTask.Reserve(() => Steps(steps));
+        Assert.Empty(steps);
+
+        host.StartRoutine(Steps(steps));
+        host.StartRoutine(Steps(steps));
+        scene.Run(2);
+
+        Assert.Equal(["before", "before", "after one frame", "after one frame"], steps);
+        Assert.Equal("call", Assert.Throws<ArgumentNullException>(() => RoutineTask.Reserve(null!)).ParamName);
+    }
+
     // Resuming only: starting one allocates its state machine in a debug build (measured in the benchmark).
     [Fact]
     public void ResumingRoutinesAllocatesNothingOnceWarm()

@@ -85,6 +85,28 @@ public class RoutineReuseTests
         Assert.Equal(0, scene.RoutineCount);
     }
 
+    // A scene's routines first run side by side in the middle of play (a bite, a kick, a tile
+    // suffering), each for the first time.
+    [Fact]
+    public void AScenesFirstRoutinesRunningSideBySideAllocateNothing()
+    {
+        var scene = TestScene.Create();
+        var host = scene.CreateObject("host").AddComponent<Host>();
+        var bodies = Enumerable.Range(0, 24).Select(_ => new Beats()).ToArray();
+        // One routine run through first, so only running side by side is new.
+        host.StartRoutine(new Beats().Arm(null));
+        scene.Run(3);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var body in bodies)
+            host.StartRoutine(body.Arm(null));
+        scene.Run(3);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, scene.RoutineCount);
+        Assert.Equal(0, allocated);
+    }
+
     [Fact]
     public void TheFrameInWhichMoreRoutinesEndThanEverBeforeAllocatesNothing()
     {

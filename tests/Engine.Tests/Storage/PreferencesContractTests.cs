@@ -32,6 +32,22 @@ public abstract class PreferencesContractTests
         return data;
     }
 
+    // A game adds keys as it runs (a building's first save, a counter's first count).
+    [Fact]
+    public void KeysAddedInPlayGrowNothing()
+    {
+        var keys = Enumerable.Range(0, 200).Select(i => "key " + i).ToArray();
+        Store.SetInt("loaded", 1);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (string key in keys)
+            Store.SetInt(key, IntValue);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(IntValue, Store.GetInt(keys[^1], IntDefault));
+        Assert.Equal(0, allocated);
+    }
+
     [Theory]
     [MemberData(nameof(WrittenAndRead))]
     public void ValueReadsBackOnlyAsTheTypeItWasWrittenWith(Kind written, Kind read)

@@ -228,10 +228,13 @@ public class TweenControlTests
         Assert.Throws<InvalidOperationException>(() => thing.ScaleTo(1f, 1f));
     }
 
-    [Fact]
-    public void TheFrameInWhichMoreTweensEndThanEverBeforeAllocatesNothing()
+    // Fewer than the runner's first room for tweens, and more.
+    [Theory]
+    [InlineData(40)]
+    [InlineData(300)]
+    public void TheFrameInWhichMoreTweensEndThanEverBeforeAllocatesNothing(int count)
     {
-        var things = Enumerable.Range(0, 300).Select(i => _world.Make($"thing {i}")).ToArray();
+        var things = Enumerable.Range(0, count).Select(i => _world.Make($"thing {i}")).ToArray();
         _world.Run(TweenWorld.Frame);
         foreach (var thing in things)
             thing.MoveTo(Vector3.One, 2f * TweenWorld.Frame);
@@ -271,6 +274,52 @@ public class TweenControlTests
 
         TweenWorld.Near(new Vector3(2f), atPeak);
         TweenWorld.Near(Vector3.One, flash.LocalScale);
+        Assert.Equal(0, allocated);
+    }
+
+    // A bite's flash and a broken tile's shake are prepared by two things apart; on the day they
+    // come together, each finds its own tween.
+    [Fact]
+    public void TweensPreparedApartRunTogetherWithoutGarbage()
+    {
+        var flash = _world.Make("flash");
+        var tile = _world.Make("tile");
+        _world.Tweens.Prepare(() => flash.ScaleTo(2f, 0.25f), 1);
+        _world.Tweens.Prepare(() => tile.ScaleTo(2f, 0.25f), 1);
+        _world.Run(TweenWorld.Frame);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        flash.ScaleTo(2f, 0.25f);
+        tile.ScaleTo(2f, 0.25f);
+        _world.Run(0.5f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        TweenWorld.Near(new Vector3(2f), flash.LocalScale);
+        TweenWorld.Near(new Vector3(2f), tile.LocalScale);
+        Assert.Equal(0, allocated);
+    }
+
+    // Pooled sequences serve sequences of every length: a short one's reused for a longer one.
+    [Fact]
+    public void ASequenceReusedForALongerOneGrowsNothing()
+    {
+        var crate = _world.Make("crate");
+        _world.Tweens.Prepare(() =>
+        {
+            for (int i = 0; i < 6; i++)
+                crate.MoveX(1f, 0.05f);
+        }, 1);
+        _world.Tweens.Sequence().Append(crate.MoveX(1f, 0.05f));
+        _world.Run(0.25f);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var sequence = _world.Tweens.Sequence();
+        for (int i = 1; i <= 6; i++)
+            sequence.Append(crate.MoveX(i, 0.05f));
+        _world.Run(0.5f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(6f, crate.Position.X, 4);
         Assert.Equal(0, allocated);
     }
 

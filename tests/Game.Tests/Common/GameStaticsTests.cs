@@ -24,6 +24,8 @@ public sealed class GameStaticsTests
         ["Statistics.s_storeKeys"] = "store keys made from the game's fixed counter names, the same in every run",
         ["CountText.s_counts"] = "the fixed texts of the counts counters and bubbles show, never written",
         ["MyAnalyticsManager.s_countEventDesignNames"] = "report names made from the game's fixed counter names, the same in every run",
+        ["MyAnalyticsManager.s_reportCount"] = "a static lambda that hands a count to the analytics service, holds nothing",
+        ["MyAnalyticsManager.s_playCounters"] = "the fixed names of the counters counted in play, never written",
     };
 
     [Fact]

@@ -134,6 +134,23 @@ public sealed class CameraTests : IDisposable
         Assert.Equal(0f, player.Noise.AmplitudeGain, 3);
     }
 
+    // The first shake of a game comes with the first bite, in the middle of play.
+    [Fact]
+    public void TheFirstShakeMakesNoGarbage()
+    {
+        var player = Camera("Player");
+        Provider(0, player);
+        _world.Run(1);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        CameraProvider.Shake(0f, 0f, 0f);
+        _world.Run(30);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0f, player.Noise.AmplitudeGain, 3);
+        Assert.Equal(0, allocated);
+    }
+
     [Fact]
     public void ShakeGivenValuesUsesThem()
     {

@@ -60,6 +60,31 @@ public sealed class HeapTests : IDisposable
         Assert.Equal(0, allocated);
     }
 
+    // A heap's first items land in the middle of play: neither its lists nor its bubble's texts
+    // are made then.
+    [Fact]
+    public void AHeapsFirstArrivalsAndTakingsWithItsBubbleAllocateNothing()
+    {
+        var bubble = Bubble();
+        var heap = _sea.Heap<Heap>(h =>
+        {
+            h.Bubble = bubble;
+            h.PreferredResource = _sea.Wood;
+        });
+        var items = Enumerable.Range(0, 3).Select(_ => _sea.Get(ResourceType.Wood)).ToList();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var item in items)
+            item.WarpTo(heap);
+        bool resting = heap.HasNonFlying;
+        heap.GetResource(out _);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(resting);
+        Assert.Equal("2/8", bubble.Elements![0].Text!.Value);
+        Assert.Equal(0, allocated);
+    }
+
     public static TheoryData<int, Vector3> GridSlots => new()
     {
         { 1, new Vector3(-0.5f, 0f, -0.5f) },

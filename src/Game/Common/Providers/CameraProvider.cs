@@ -108,11 +108,16 @@ public sealed class CameraProvider : Singleton<CameraProvider>
             duration = provider.ShakeDuration;
         noise.FrequencyGain = frequency;
         _shakeTween?.Kill();
-        var scene = provider.Scene;
-        var sequence = scene.Tweens.Sequence();
-        sequence.Append(scene.Tweens.To(noise, static n => n.AmplitudeGain, static (n, v) => n.AmplitudeGain = v, amplitude, duration / 2f));
-        sequence.Append(scene.Tweens.To(noise, static n => n.AmplitudeGain, static (n, v) => n.AmplitudeGain = v, 0f, duration / 2f));
-        _shakeTween = sequence;
+        _shakeTween = StartShake(provider.Scene.Tweens, noise, amplitude, duration);
+    }
+
+    // Up to the amplitude and back down, half the time each.
+    private static Sequence StartShake(TweenRunner tweens, CameraNoise noise, float amplitude, float duration)
+    {
+        var sequence = tweens.Sequence();
+        sequence.Append(tweens.To(noise, static n => n.AmplitudeGain, static (n, v) => n.AmplitudeGain = v, amplitude, duration / 2f));
+        sequence.Append(tweens.To(noise, static n => n.AmplitudeGain, static (n, v) => n.AmplitudeGain = v, 0f, duration / 2f));
+        return sequence;
     }
 
     internal static void ResetStatics()
@@ -126,5 +131,8 @@ public sealed class CameraProvider : Singleton<CameraProvider>
     {
         base.OnCreate();
         _playerNoise = PlayerCamera?.Noise;
+        // The first shake comes with the first bite, in the middle of play: its tweens are made now.
+        if (_playerNoise is { } noise)
+            Scene.Tweens.Prepare(() => StartShake(Scene.Tweens, noise, ShakeAmplitude, ShakeDuration), 1);
     }
 }

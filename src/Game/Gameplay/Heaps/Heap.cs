@@ -95,7 +95,7 @@ public class Heap : Behaviour
     {
         get
         {
-            foreach (var resource in ResourcesIndex.Keys)
+            foreach (var (resource, _) in ResourcesIndex)
             {
                 if (!resource.IsFlying)
                     return true;
@@ -157,7 +157,8 @@ public class Heap : Behaviour
     public void Clear(bool release)
     {
         _ordered.Clear();
-        // Walked as pairs: the key collection is an object made the first time it is asked for.
+        // Walked as pairs here and everywhere: the key collection is an object made the first time
+        // it is asked for, which would be a heap's first arrival in the middle of play.
         foreach (var pair in ResourcesIndex)
             _ordered.Add(pair.Key);
         foreach (var resource in _ordered)
@@ -212,7 +213,7 @@ public class Heap : Behaviour
     public int GetCount(ResourceType type)
     {
         int count = 0;
-        foreach (var resource in ResourcesIndex.Keys)
+        foreach (var (resource, _) in ResourcesIndex)
         {
             if (resource.Data is not null && resource.Type == type)
                 count++;
@@ -273,7 +274,8 @@ public class Heap : Behaviour
     protected List<Resource> InIndexOrder()
     {
         _ordered.Clear();
-        _ordered.AddRange(ResourcesIndex.Keys);
+        foreach (var (resource, _) in ResourcesIndex)
+            _ordered.Add(resource);
         _ordered.Sort(_byIndex);
         return _ordered;
     }

@@ -87,6 +87,13 @@ public class BlendShapeMachine : ConveyorMachine
         _crank = new Dial(SetAngle);
         if (Handle is not null)
             _handleRest = Handle.LocalRotation;
+        // Each phase turns both dials, and the turns it cuts short go back only at the end of the
+        // frame: room for two phases' turns is made now, not with the first batch mid-play.
+        Scene.Tweens.Prepare(() =>
+        {
+            Turn(_body, 0f, 1f);
+            Turn(_crank, 0f, 1f);
+        }, 2);
     }
 
     private void Turn(Dial dial, float to, float duration) =>

@@ -21,6 +21,7 @@ public class GardenBed : Building, IOperatorWork
     private const string SaveKind = "GardenBed";
 
     private Routine? _workCor;
+    private Tween _shake;
     private CellValue? _savedStage;
     private CellValue? _savedHits;
     private int _resumeStage;
@@ -105,7 +106,12 @@ public class GardenBed : Building, IOperatorWork
             return;
         }
         if (Stages.Count > 0)
-            Stages[^1].ShakeRotation(HitDuration, HitStrength, HitVibrato, 90f, true, ShakeRandomness.Full).SetLink(SceneObject);
+        {
+            // A shake comes back to the rotation it starts from: the last one is finished first, so
+            // a quick hit does not leave the plant at the tilt it caught it in.
+            _shake.Complete();
+            _shake = Stages[^1].ShakeRotation(HitDuration, HitStrength, HitVibrato, 90f, true, ShakeRandomness.Full).SetLink(SceneObject);
+        }
     }
 
     /// <summary>A grown plant with room in the heap wants hitting.</summary>
@@ -127,6 +133,13 @@ public class GardenBed : Building, IOperatorWork
     {
         base.Start();
         SwitchOffVolumesOfGhost();
+        // A hit's shake is made in the middle of play, and a quick second hit makes another before
+        // the first has gone back: two are made now.
+        if (Stages.Count > 0)
+        {
+            var plant = Stages[^1];
+            Scene.Tweens.Prepare(() => plant.ShakeRotation(HitDuration, HitStrength, HitVibrato, 90f, true, ShakeRandomness.Full), 2);
+        }
     }
 
     protected override void OnPlaced(bool restored)

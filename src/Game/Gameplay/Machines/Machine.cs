@@ -190,6 +190,8 @@ public abstract class Machine : Building, IOperatorWork
         _onResultRemoved = ProcessResultHeapOnRemoved;
         _onTileBroken = (_, _) => ReleaseEverything();
         _endWork = EndWorkProcess;
+        // Every machine waits out its work in a routine of its own, first with its first batch.
+        RoutineTask.Reserve(() => WaitCoroutine(0f, null!));
         _onEntered = () =>
         {
             if (_entering.TryDequeue(out var entered))

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Driftwood.Engine.SceneGraph;
+using Gameplay.Resources;
 
 namespace Gameplay.Spawners;
 
@@ -53,6 +54,9 @@ public sealed class CrowdedSea : Behaviour
                 var p = Scene.Random.InsideUnitCircle();
                 spawner.SpawnObject(new Vector3(p.X * spawner.SpawnDistance, spawner.StartSpawnImmersion, p.Y * spawner.SpawnDistance));
             }
+            // The crowd came out of the idle items the spawner had made ahead for the level's own
+            // sea; without them again the raft's catches and machines would make items mid-play.
+            ResourcePool.Instance?.Prewarm(spawner.PrewarmCount);
             return;
         }
         while (_spawner.ResourceCount < _target)

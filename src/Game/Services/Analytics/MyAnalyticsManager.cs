@@ -30,6 +30,17 @@ public class MyAnalyticsManager : Behaviour
     // Each counter's name as the analytics service takes it, made once per counter.
     private static readonly Dictionary<string, string> s_countEventDesignNames = new(StringComparer.Ordinal);
 
+    // Made with the type rather than at the first count, which comes in the middle of play.
+    private static readonly Action<IGameAnalytics, (string Name, int Count)> s_reportCount =
+        static (service, counted) => service.DesignEvent(counted.Name, counted.Count);
+
+    private static readonly string[] s_playCounters =
+    [
+        Constants.EventNames.SHARK_BITE_COUNT,
+        Constants.EventNames.SHARK_DESTROY_TILE_COUNT,
+        Constants.EventNames.SHARK_REPULSE_COUNT,
+    ];
+
     private static MyAnalyticsManager? _instance;
     private static int _totalLevelStartCounter;
     private static int _totalUniqueLevelsCount;
@@ -148,7 +159,7 @@ public class MyAnalyticsManager : Behaviour
             if (rented is not null)
                 ArrayPool<char>.Shared.Return(rented);
         }
-        Report((Name: CountEventDesignName(countEventName), Count: count), static (service, counted) => service.DesignEvent(counted.Name, counted.Count));
+        Report((Name: CountEventDesignName(countEventName), Count: count), s_reportCount);
     }
 
     /// <summary>Logs an advertisement event; the result is not reported.</summary>
@@ -210,9 +221,11 @@ public class MyAnalyticsManager : Behaviour
         _sessionCounter = store.GetInt(SessionCounterKey, 0) + 1;
         store.SetInt(SessionCounterKey, _sessionCounter);
         // What the sharks do is counted whenever they do it, in the middle of play.
-        CountEventDesignName(Constants.EventNames.SHARK_BITE_COUNT);
-        CountEventDesignName(Constants.EventNames.SHARK_DESTROY_TILE_COUNT);
-        CountEventDesignName(Constants.EventNames.SHARK_REPULSE_COUNT);
+        foreach (string counter in s_playCounters)
+        {
+            Statistics.PrepareCounter(counter);
+            CountEventDesignName(counter);
+        }
     }
 
     protected override void Start()

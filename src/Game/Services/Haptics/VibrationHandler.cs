@@ -14,7 +14,8 @@ public class VibrationHandler : Behaviour
 {
     private static VibrationHandler? _instance;
 
-    private readonly List<MyHapticTypes> _addedVibrationPerFrame = [];
+    // Room for a busy frame's requests (a haul's icons landing together), so none grows the list mid-play.
+    private readonly List<MyHapticTypes> _addedVibrationPerFrame = new(32);
 
     private readonly Dictionary<MyHapticTypes, HapticPreset> _overrideHapticsType = new()
     {

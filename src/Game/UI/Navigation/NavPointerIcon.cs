@@ -84,6 +84,11 @@ public sealed class NavPointerIcon : Behaviour
         _rect = SceneObject.GetComponent<RectTransform>();
         ArrowImage?.SceneObject.SetActive(false);
         _isShown = false;
+        // Pointers grow in, pulse and shrink away in the middle of play, several at once, each in
+        // routines of its own: the storage for this one's is made with it.
+        RoutineTask.Reserve(ShowCor);
+        RoutineTask.Reserve(HideCor);
+        RoutineTask.Reserve(() => PulseCor(null!));
     }
 
     private Transform? Arrow => ArrowImage?.Transform;

@@ -40,6 +40,7 @@ public class ResourceView : Behaviour
     private int _minAddedValueAtOneTime = 10;
     private float _randomRadius = 100f;
     private Template<Image>? _resourceViewPrefab;
+    private int _reservedFlights;
 
     /// <summary>Where the counters are created, usually a layout group (authored).</summary>
     public Transform? ResourceViewElementParent
@@ -120,6 +121,18 @@ public class ResourceView : Behaviour
     {
         get => _randomRadius;
         set => _randomRadius = value >= 0f && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(RandomRadius), value, "A radius is 0 or more.");
+    }
+
+    /// <summary>
+    /// How many flying icons, with their flights, are made when the view starts (0 by default):
+    /// a haul banks one credit per item at once in the middle of play, and up to this many credits
+    /// and icons in flight together make nothing new.
+    /// </summary>
+    /// <exception cref="ArgumentOutOfRangeException">Set below 0.</exception>
+    public int ReservedFlights
+    {
+        get => _reservedFlights;
+        set => _reservedFlights = value >= 0 ? value : throw new ArgumentOutOfRangeException(nameof(ReservedFlights), value, "The reserve cannot be negative.");
     }
 
     /// <summary>The kinds shown, each with its icon (authored). The first entry of a kind counts.</summary>
@@ -229,8 +242,43 @@ public class ResourceView : Behaviour
         ResourceHandler.OnValueSubtracted -= SubtractResource;
     }
 
-    /// <summary>Asks the bank to announce every kind, which makes and fills the counters in the pool's order.</summary>
-    protected override void Start() => ResourceHandler.LoadAllData(ResourcePool.Data.Select(static d => d.Type));
+    /// <summary>Asks the bank to announce every kind, which makes and fills the counters in the pool's order, and makes the reserve of flights.</summary>
+    protected override void Start()
+    {
+        ResourceHandler.LoadAllData(ResourcePool.Data.Select(static d => d.Type));
+        ReserveFlights();
+    }
+
+    // Idle icons wait where landed ones do, and each credit's routine, each flight's tweens and
+    // the pulse of the counter it lands on are made ahead as well (landings in one frame each
+    // start a pulse, and the ones they cut short go back only at the frame's end).
+    private void ReserveFlights()
+    {
+        if (_reservedFlights == 0)
+            return;
+        for (int i = 0; i < _reservedFlights; i++)
+            RoutineTask.Reserve(() => AddResourceCor(null!, 0, Vector3.Zero, false));
+        _spareFlights.EnsureCapacity(_reservedFlights);
+        for (int i = _spareFlights.Count; i < _reservedFlights; i++)
+            _spareFlights.Push(new IconFlight(this));
+        if (_resourceViewPrefab is null || _resourceParent is null)
+            return;
+        // Made all at once and laid out together before they are put away, so the interface's
+        // lists of shown images make room for them all, as a haul shows them.
+        _flyResources.EnsureCapacity(_reservedFlights);
+        for (int i = _flyResources.Count; i < _reservedFlights; i++)
+            _flyResources.Push(_resourceViewPrefab.Instantiate(_resourceParent.Transform));
+        _ = _flyResources.Peek().RectTransform.ScreenRect;
+        foreach (var icon in _flyResources)
+            icon.SceneObject.SetActive(false);
+        var spot = _flyResources.Peek().Transform;
+        var flight = _spareFlights.Peek();
+        Scene.Tweens.Prepare(() =>
+        {
+            flight.StartTweens(spot, Vector3.Zero, 0f);
+            ResourceViewElement.StartPulse(Scene.Tweens, spot, SceneObject);
+        }, _reservedFlights);
+    }
 
     private RectTransform FlyParent => _resourceParent
         ?? throw new InvalidOperationException($"{nameof(ResourceView)} on '{Name}' has no {nameof(ResourceParent)}.");
@@ -325,10 +373,13 @@ public class ResourceView : Behaviour
             _icon = icon;
             _element = element;
             _chunk = chunk;
-            var t = icon.Transform;
-            var tweens = _view.Scene.Tweens;
-            float delay = _view.Scene.Random.Range(MinLaunchDelay, MaxLaunchDelay);
-            tweens.Sequence()
+            StartTweens(icon.Transform, destination, _view.Scene.Random.Range(MinLaunchDelay, MaxLaunchDelay));
+        }
+
+        /// <summary>The flight's motion of <paramref name="t"/> after <paramref name="delay"/>, with its landing and its end.</summary>
+        public void StartTweens(Transform t, Vector3 destination, float delay)
+        {
+            _view.Scene.Tweens.Sequence()
                 .SetLink(_view.SceneObject)
                 .AppendInterval(delay)
                 .Append(t.ScaleTo(1f, GrowSeconds).SetEase(Ease.OutCirc))

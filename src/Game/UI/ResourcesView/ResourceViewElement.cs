@@ -106,11 +106,15 @@ public class ResourceViewElement : Behaviour
             return;
         var icon = _resourceIcon.Transform;
         Scene.Tweens.Kill(icon);
-        Scene.Tweens.Sequence()
-            .SetLink(_resourceIcon.SceneObject)
+        StartPulse(Scene.Tweens, icon, _resourceIcon.SceneObject);
+    }
+
+    /// <summary>The pulse of <paramref name="icon"/> that <see cref="ScaleIcon"/> starts, living as long as <paramref name="link"/>.</summary>
+    internal static void StartPulse(TweenRunner tweens, Transform icon, SceneObject link) =>
+        tweens.Sequence()
+            .SetLink(link)
             .Append(icon.ScaleTo(PulseScale, PulseUpSeconds).SetEase(Ease.OutQuint))
             .Append(icon.ScaleTo(1f, PulseDownSeconds));
-    }
 
     /// <summary>Writes the count (0 for anything below), in the short form when asked, then applies auto-hide.</summary>
     public void RefreshText()

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Gameplay.Machines;
 
 namespace Driftwood.Game.Tests.Gameplay.Production;
@@ -59,6 +60,24 @@ public sealed class GardenBedTests : IDisposable
         _world.Run(2f);
         Assert.True(bed.IsReady);
         Assert.Equal(0, bed.CurrentHits);
+    }
+
+    // A shake wobbles round the rotation it starts from: one started mid-shake would keep the
+    // tilt it began at, and the plant would stand askew from then on.
+    [Fact]
+    public void QuickHitsShakeThePlantAndLeaveItStandingAsBefore()
+    {
+        var bed = GrownBed(perHit: 1, perChop: 3, hitToChop: 5, heapCapacity: 8);
+        var plant = bed.Stages[^1];
+        var upright = plant.LocalRotation;
+
+        bed.Hit();
+        _world.Run(0.1f);
+        Assert.NotEqual(upright, plant.LocalRotation);
+        bed.Hit();
+        _world.Run(1f);
+
+        Assert.True(Quaternion.Dot(upright, plant.LocalRotation) > 0.99999f, $"The plant stands at {plant.LocalEulerAngles}.");
     }
 
     [Fact]

@@ -123,6 +123,43 @@ public sealed class ResourceViewTests
         Assert.Equal(0, allocated);
     }
 
+    // A haul banks one credit per item, all in one frame, in the middle of play: the flights come
+    // from the reserve made at start. (The credits' routines are started before the count, as
+    // above.)
+    [Fact]
+    public void AHaulsCreditsFlyInFromTheReserveWithoutGarbage()
+    {
+        using var world = new CountersWorld();
+        world.View.ReservedFlights = 12;
+        world.Tick();
+        Assert.Equal(12, world.Icons.Count);
+        Assert.Empty(world.FlyingIcons);
+        // Each counter's first credit, as in the game's first seconds.
+        ResourceHandler.AddResource(ResourceType.Wood, 25, false, Vector3.Zero);
+        ResourceHandler.AddResource(ResourceType.Plastic, 25, false, Vector3.Zero);
+        world.Run(1.5f);
+        world.World.Haptics.Played.Clear();
+        world.World.Haptics.Played.EnsureCapacity(12);
+
+        for (int i = 0; i < 12; i++)
+            ResourceHandler.AddResource(i % 2 == 0 ? ResourceType.Wood : ResourceType.Plastic, 1, false, new Vector3(500f, 300f, 0f));
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        world.Tick();
+        long launching = GC.GetAllocatedBytesForCurrentThread() - before;
+        int flying = world.FlyingIcons.Count;
+        before = GC.GetAllocatedBytesForCurrentThread();
+        world.Run(1.5f);
+        long allocated = launching + GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(12, flying);
+        Assert.Equal(("31", "31"), (world.Shown(ResourceType.Wood), world.Shown(ResourceType.Plastic)));
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void AReserveBelowNothingIsRefused() =>
+        Assert.Equal(nameof(ResourceView.ReservedFlights), Assert.Throws<ArgumentOutOfRangeException>(() => new ResourceView().ReservedFlights = -1).ParamName);
+
     [Fact]
     public void TwoQuickCreditsToOneCounterBothLandInFull()
     {
