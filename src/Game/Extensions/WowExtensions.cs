@@ -96,6 +96,8 @@ public static class WowExtensions
     /// </summary>
     public static string ToShortString(this ulong value)
     {
+        if (value < 1000)
+            return CountText.Of((int)value);
         string digits = value.ToString(CultureInfo.InvariantCulture);
         if (value < 10000)
             return digits;

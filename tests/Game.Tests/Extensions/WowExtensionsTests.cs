@@ -39,6 +39,24 @@ public sealed class WowExtensionsTests : IDisposable
     [InlineData(int.MaxValue, "2B")]
     public void ShortStringOfACountMatchesTheUnsignedForm(int value, string text) => Assert.Equal(text, value.ToShortString());
 
+    [Theory]
+    [InlineData(7, "7")]
+    [InlineData(300, "300")]
+    [InlineData(999, "999")]
+    public void ACountersShortTextBelowAThousandIsTheSameTextEveryTime(int value, string text)
+    {
+        // A counter in the short form redraws on every landing icon: a count it has shown before
+        // must not make a new string.
+        string first = value.ToShortString();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        string again = value.ToShortString();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(text, again);
+        Assert.Same(first, again);
+        Assert.Equal(0, allocated);
+    }
+
     [Fact]
     public void ShortStringRefusesANegativeCount()
     {
