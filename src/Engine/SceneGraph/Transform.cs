@@ -26,6 +26,12 @@ public sealed class Transform : Component
 
     public Transform? Parent { get; private set; }
 
+    /// <summary>The physics slot of the first collider registered on this object (the world chains the rest), or -1.</summary>
+    internal int FirstColliderSlot { get; set; } = -1;
+
+    /// <summary>Whether the physics world has this transform listed as moved with children whose colliders follow it.</summary>
+    internal bool MovedWithChildren { get; set; }
+
     public IReadOnlyList<Transform> Children => _children;
 
     public int ChildCount => _children.Count;
@@ -58,7 +64,7 @@ public sealed class Transform : Component
         {
             _localPosition = value;
             MarkDirty();
-            Owner?.Scene.NoteTransformChanged();
+            Owner?.Scene.NoteTransformChanged(this);
         }
     }
 
@@ -69,7 +75,7 @@ public sealed class Transform : Component
         {
             _localRotation = Quaternion.Normalize(value);
             MarkDirty();
-            Owner?.Scene.NoteTransformChanged();
+            Owner?.Scene.NoteTransformChanged(this);
         }
     }
 
@@ -80,7 +86,7 @@ public sealed class Transform : Component
         {
             _localScale = value;
             MarkDirty();
-            Owner?.Scene.NoteTransformChanged();
+            Owner?.Scene.NoteTransformChanged(this);
         }
     }
 
