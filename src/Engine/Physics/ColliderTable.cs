@@ -99,6 +99,8 @@ internal sealed class ColliderTable
         var transform = collider.Transform;
         _nextOnTransform[slot] = transform.FirstColliderSlot;
         transform.FirstColliderSlot = slot;
+        transform.CollidersHere++;
+        transform.CountCollidersAbove(1);
         _posesNow[slot] = PoseOf(transform);
         Count++;
         Rebuild(slot, _posesNow[slot], out Aabb bounds);
@@ -152,7 +154,8 @@ internal sealed class ColliderTable
             var child = parent.GetChild(i);
             for (int slot = child.FirstColliderSlot; slot >= 0; slot = _nextOnTransform[slot])
                 MarkPending(slot);
-            MarkTree(child);
+            if (child.CollidersBelow > 0)
+                MarkTree(child);
         }
     }
 
@@ -303,6 +306,8 @@ internal sealed class ColliderTable
     private void Unchain(int slot)
     {
         var transform = _transforms[slot]!;
+        transform.CollidersHere--;
+        transform.CountCollidersAbove(-1);
         if (transform.FirstColliderSlot == slot)
         {
             transform.FirstColliderSlot = _nextOnTransform[slot];

@@ -232,15 +232,16 @@ public sealed class PhysicsWorld
 
     /// <summary>
     /// A transform's local pose or parent changed: its colliders, and those below it, are synced
-    /// next time. Nothing is kept while the world has no colliders, since a collider that arrives
-    /// takes its transform's pose then.
+    /// next time (an item whose only child is its model has none below it to look for). Nothing is
+    /// kept while the world has no colliders, since a collider that arrives takes its transform's
+    /// pose then.
     /// </summary>
     internal void NoteMoved(Transform moved)
     {
         if (_table.Count == 0)
             return;
         _table.NoteMoved(moved);
-        if (moved.ChildCount > 0 && !moved.MovedWithChildren)
+        if (moved.CollidersBelow > 0 && !moved.MovedWithChildren)
         {
             moved.MovedWithChildren = true;
             _movedParents.Add(moved);

@@ -32,6 +32,19 @@ public sealed class Transform : Component
     /// <summary>Whether the physics world has this transform listed as moved with children whose colliders follow it.</summary>
     internal bool MovedWithChildren { get; set; }
 
+    /// <summary>How many colliders the physics world has registered on this object.</summary>
+    internal int CollidersHere { get; set; }
+
+    /// <summary>How many registered colliders lie on objects below this one: moving an object with none needs no look below it.</summary>
+    internal int CollidersBelow { get; private set; }
+
+    /// <summary>Counts <paramref name="count"/> more (or, negative, fewer) colliders below every parent above this transform.</summary>
+    internal void CountCollidersAbove(int count)
+    {
+        for (var p = Parent; p is not null; p = p.Parent)
+            p.CollidersBelow += count;
+    }
+
     public IReadOnlyList<Transform> Children => _children;
 
     public int ChildCount => _children.Count;
@@ -240,7 +253,10 @@ public sealed class Transform : Component
         else
             Parent._children.Remove(this);
 
+        int carried = CollidersHere + CollidersBelow;
+        CountCollidersAbove(-carried);
         Parent = parent;
+        CountCollidersAbove(carried);
         if (parent is null)
         {
             Scene.AddRoot(SceneObject);
@@ -322,6 +338,7 @@ public sealed class Transform : Component
         if (Parent is not null)
         {
             Parent._children.Remove(this);
+            CountCollidersAbove(-(CollidersHere + CollidersBelow));
             Parent = null;
         }
     }

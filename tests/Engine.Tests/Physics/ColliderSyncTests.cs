@@ -46,6 +46,25 @@ public class ColliderSyncTests
                 world.Step();
                 pivot.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
             } },
+        { "carried to another parent, which then moved", (world, ball) =>
+            {
+                ParentOf(world, ball);
+                var other = world.Scene.CreateObject("other").Transform;
+                other.SetParent(world.Scene.CreateObject("holder").Transform);
+                ball.Transform.SetParent(other);
+                world.Step();
+                other.Parent!.Position = Far - Start;
+            } },
+        { "its parent moved after a sibling with a collider was destroyed", (world, ball) =>
+            {
+                var parent = ParentOf(world, ball);
+                var sibling = world.Sphere("sibling", new Vector3(-5f, 0f, 0f));
+                sibling.Transform.SetParent(parent);
+                world.Step();
+                world.Scene.Destroy(sibling.SceneObject);
+                world.Step();
+                parent.Position = Far - Start;
+            } },
         { "put under a parent that is elsewhere", (world, ball) =>
             {
                 var parent = world.Scene.CreateObject("parent").Transform;
