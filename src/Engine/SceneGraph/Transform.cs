@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Driftwood.Engine.Maths;
 
 namespace Driftwood.Engine.SceneGraph;
@@ -251,7 +252,7 @@ public sealed class Transform : Component
         if (Parent is null)
             Scene.RemoveRoot(SceneObject);
         else
-            Parent._children.Remove(this);
+            Parent.RemoveChild(this);
 
         int carried = CollidersHere + CollidersBelow;
         CountCollidersAbove(-carried);
@@ -289,11 +290,11 @@ public sealed class Transform : Component
             Scene.MoveRoot(SceneObject, index);
             return;
         }
-        siblings.Remove(this);
+        Parent!.RemoveChild(this);
         siblings.Insert(Math.Clamp(index, 0, siblings.Count), this);
     }
 
-    public int GetSiblingIndex() => Parent is null ? Scene.RootIndex(SceneObject) : Parent._children.IndexOf(this);
+    public int GetSiblingIndex() => Parent is null ? Scene.RootIndex(SceneObject) : Parent.IndexOfChild(this);
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
 
@@ -337,10 +338,32 @@ public sealed class Transform : Component
     {
         if (Parent is not null)
         {
-            Parent._children.Remove(this);
+            Parent.RemoveChild(this);
             CountCollidersAbove(-(CollidersHere + CollidersBelow));
             Parent = null;
         }
+    }
+
+    /// <summary>
+    /// Where <paramref name="child"/> is among the children, by reference: a spawner holding a sea of
+    /// items is searched once per item taken out, so this is a plain scan without the comparer's call per child.
+    /// </summary>
+    private int IndexOfChild(Transform child)
+    {
+        var children = CollectionsMarshal.AsSpan(_children);
+        for (int i = 0; i < children.Length; i++)
+        {
+            if (ReferenceEquals(children[i], child))
+                return i;
+        }
+        return -1;
+    }
+
+    private void RemoveChild(Transform child)
+    {
+        int index = IndexOfChild(child);
+        if (index >= 0)
+            _children.RemoveAt(index);
     }
 
     private void MarkDirty()
