@@ -127,7 +127,8 @@ public static class ResourceItem
             b.AddBox(new Vector3(length, 0.05f, 0.18f), place, MarkerRing);
         }
         b.AddCylinder(radius - 0.05f, 0.02f, segments, Matrix4x4.CreateTranslation(0f, 0.01f, 0f), MarkerPad);
-        return b.ToMesh("Sea marker");
+        // Drawn unlit and untextured, so its boxes can share corners: a sea of rings costs far fewer vertices.
+        return b.ToPlainColourMesh("Sea marker");
     }
 
     private static void Coral(MeshBuilder b, Color color)

@@ -163,6 +163,43 @@ public sealed class MeshBuilder
         return mesh;
     }
 
+    /// <summary>
+    /// The mesh built so far for drawing unlit and untextured, where no pixel reads a normal or a
+    /// texture coordinate: corners that share a place and a colour become one vertex (keeping the
+    /// first one's normal and coordinate), so the same triangles cost fewer vertices to transform.
+    /// A box goes from 24 corners to 8.
+    /// </summary>
+    public Mesh ToPlainColourMesh(string name = "Mesh")
+    {
+        var positions = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var uvs = new List<Vector2>();
+        var colors = new List<Color>();
+        var indices = new int[_indices.Count];
+        var merged = new Dictionary<(Vector3, Color), int>();
+        var remap = new int[_positions.Count];
+        for (int i = 0; i < _positions.Count; i++)
+        {
+            var key = (_positions[i], _colors[i]);
+            if (!merged.TryGetValue(key, out int at))
+            {
+                at = positions.Count;
+                merged.Add(key, at);
+                positions.Add(_positions[i]);
+                normals.Add(_normals[i]);
+                uvs.Add(_uvs[i]);
+                colors.Add(_colors[i]);
+            }
+            remap[i] = at;
+        }
+        for (int i = 0; i < indices.Length; i++)
+            indices[i] = remap[_indices[i]];
+        var mesh = new Mesh(name);
+        mesh.SetData(CollectionsMarshal.AsSpan(positions), CollectionsMarshal.AsSpan(normals), CollectionsMarshal.AsSpan(uvs),
+            CollectionsMarshal.AsSpan(colors), indices);
+        return mesh;
+    }
+
     // ── Workings ──────────────────────────────────────────────────────────────────
 
     private (int VertexStart, int IndexStart) BeginPart() => (_positions.Count, _indices.Count);

@@ -188,6 +188,33 @@ public class MeshBuilderTests
         }
     }
 
+    [Fact]
+    public void APlainColourBoxSharesItsEightCornersAndKeepsEveryTriangleInPlace()
+    {
+        var builder = new MeshBuilder().AddBox(new Vector3(2f, 4f, 6f), Matrix4x4.CreateRotationY(0.3f), new Color(1f, 0.86f, 0.18f));
+        var full = builder.ToMesh();
+        var unlit = builder.ToPlainColourMesh("plain");
+
+        Assert.Equal(8, unlit.VertexCount);
+        Assert.Equal(full.Indices.Length, unlit.Indices.Length);
+        for (int i = 0; i < full.Indices.Length; i++)
+        {
+            Assert.Equal(full.Vertices[full.Indices[i]], unlit.Vertices[unlit.Indices[i]]);
+            Assert.Equal(full.Colors[full.Indices[i]], unlit.Colors[unlit.Indices[i]]);
+        }
+    }
+
+    [Fact]
+    public void CornersOfDifferentColoursStaySeparateInAPlainColourMesh()
+    {
+        var unlit = new MeshBuilder()
+            .AddBox(Vector3.One, color: new Color(1f, 0f, 0f))
+            .AddBox(Vector3.One, color: new Color(0f, 0f, 1f))
+            .ToPlainColourMesh();
+
+        Assert.Equal(16, unlit.VertexCount);
+    }
+
     private static void AssertNear(Vector3 expected, Vector3 actual, float tolerance) =>
         Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"Expected {expected}, got {actual}.");
 }
