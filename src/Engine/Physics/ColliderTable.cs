@@ -11,9 +11,13 @@ namespace Driftwood.Engine.Physics;
 /// layer, its body, and the pose its placed shape was built from (the bounds live in the hash). A slot stays the collider's until it is
 /// unregistered, then goes back to a free list.
 ///
-/// Syncing compares each collider's pose with the one its shape was built from, so colliders
-/// that did not move cost a comparison and are not rebuilt or rehashed. The per-slot arrays hold
-/// everything the step reads, so the step touches a collider object only when its properties change.
+/// Syncing looks only at colliders noted as possibly moved since their last sync: a transform
+/// that changes hands its new local pose straight to the slots of the colliders on it (while it is
+/// still in the processor's cache) and marks them pending, and a moved parent marks the colliders
+/// below it. A pending collider is compared with the pose its shape was built from, and rebuilt and
+/// rehashed only if it really moved; colliders that were not noted cost nothing. The per-slot arrays
+/// hold everything the step reads, so the step touches a collider object only when its properties
+/// change, and a root object's transform not at all.
 /// </summary>
 internal sealed class ColliderTable
 {
@@ -27,6 +31,11 @@ internal sealed class ColliderTable
     private RootPose[] _rootPoses = new RootPose[64];
     private RootPose[] _posesNow = new RootPose[64];
     private PairData[] _pairData = new PairData[64];
+    // The colliders on one object, chained from its transform's first slot (-1 ends the chain).
+    private int[] _nextOnTransform = new int[64];
+    // One bit per slot: noted as possibly moved or reshaped since its last sync.
+    private ulong[] _pending = new ulong[1];
+    private bool _anyPending;
 
     /// <summary>
     /// What the pair search reads of one collider besides its bounds, side by side, so that testing
@@ -58,6 +67,9 @@ internal sealed class ColliderTable
     /// <summary>The union of every collider's bounds at the last full sync, grown by changes since.</summary>
     public Aabb WorldBounds { get; private set; }
 
+    /// <summary>How many pending colliders <see cref="SyncAll"/> has compared with their transforms since this was last set to 0.</summary>
+    public int Examined { get; set; }
+
     public Collider? this[int slot] => _colliders[slot];
 
     public ref PairData PairDataAt(int slot) => ref _pairData[slot];
@@ -84,8 +96,14 @@ internal sealed class ColliderTable
             Object = collider.SceneObject,
         };
         _dirty[slot] = true;
+        var transform = collider.Transform;
+        _nextOnTransform[slot] = transform.FirstColliderSlot;
+        transform.FirstColliderSlot = slot;
+        transform.CollidersHere++;
+        transform.CountCollidersAbove(1);
+        _posesNow[slot] = PoseOf(transform);
         Count++;
-        Rebuild(slot, PoseOf(collider.Transform), out Aabb bounds);
+        Rebuild(slot, _posesNow[slot], out Aabb bounds);
         Hash.Insert(slot, bounds, _pairData[slot].Layer);
         WorldBounds = Count == 1 ? bounds : WorldBounds.Union(bounds);
         return slot;
@@ -94,6 +112,7 @@ internal sealed class ColliderTable
     public void Remove(int slot)
     {
         Hash.Remove(slot);
+        Unchain(slot);
         _colliders[slot] = null;
         _transforms[slot] = null;
         _pairData[slot] = default;
@@ -106,7 +125,38 @@ internal sealed class ColliderTable
     {
         _local[slot] = _colliders[slot]!.Describe();
         _dirty[slot] = true;
+        MarkPending(slot);
         HasChangedShapes = true;
+    }
+
+    /// <summary>
+    /// <paramref name="moved"/>'s local pose or parent changed: its colliders take its pose now and
+    /// are looked at in the next sync. Colliders below it are left to <see cref="MarkTree"/>.
+    /// </summary>
+    public void NoteMoved(Transform moved)
+    {
+        int slot = moved.FirstColliderSlot;
+        if (slot < 0)
+            return;
+        var pose = PoseOf(moved);
+        for (; slot >= 0; slot = _nextOnTransform[slot])
+        {
+            _posesNow[slot] = pose;
+            MarkPending(slot);
+        }
+    }
+
+    /// <summary>Marks every collider below <paramref name="parent"/> (not its own) to be looked at in the next sync.</summary>
+    public void MarkTree(Transform parent)
+    {
+        for (int i = 0; i < parent.ChildCount; i++)
+        {
+            var child = parent.GetChild(i);
+            for (int slot = child.FirstColliderSlot; slot >= 0; slot = _nextOnTransform[slot])
+                MarkPending(slot);
+            if (child.CollidersBelow > 0)
+                MarkTree(child);
+        }
     }
 
     public void TriggerChanged(int slot) => _pairData[slot].Trigger = _colliders[slot]!.IsTrigger;
@@ -124,15 +174,34 @@ internal sealed class ColliderTable
         }
     }
 
-    /// <summary>Brings every collider in line with its transform.</summary>
+    /// <summary>
+    /// Brings every collider in line with its transform: the pending ones, in slot order (so the
+    /// hash's cells list them in the same order however the moves were noted), then makes the
+    /// world's bounds exact.
+    /// </summary>
     public void SyncAll()
     {
-        // First only copy where each transform is now, in a loop short enough for the processor to
-        // overlap its reads of the scattered transform objects; the rebuild then reads the copies.
-        for (int slot = 0; slot < HighWater; slot++)
+        if (_anyPending)
         {
-            if (_transforms[slot] is { } t)
-                _posesNow[slot] = PoseOf(t);
+            for (int word = 0; word < _pending.Length; word++)
+            {
+                ulong bits = _pending[word];
+                if (bits == 0)
+                    continue;
+                _pending[word] = 0;
+                do
+                {
+                    int slot = word * 64 + BitOperations.TrailingZeroCount(bits);
+                    bits &= bits - 1;
+                    if (_colliders[slot] is null)
+                        continue;
+                    Examined++;
+                    if (Rebuild(slot, _posesNow[slot], out Aabb bounds))
+                        Hash.Update(slot, bounds);
+                }
+                while (bits != 0);
+            }
+            _anyPending = false;
         }
         bool first = true;
         Aabb world = default;
@@ -140,10 +209,7 @@ internal sealed class ColliderTable
         {
             if (_colliders[slot] is null)
                 continue;
-            if (Rebuild(slot, _posesNow[slot], out Aabb bounds))
-                Hash.Update(slot, bounds);
-            else
-                bounds = Hash.BoundsOf(slot);
+            ref readonly Aabb bounds = ref Hash.BoundsOf(slot);
             world = first ? bounds : world.Union(bounds);
             first = false;
         }
@@ -159,14 +225,20 @@ internal sealed class ColliderTable
     public void SyncLayers(int layerMask)
     {
         var world = WorldBounds;
-        for (int slot = 0; slot < HighWater; slot++)
+        for (int word = 0; word < _pending.Length; word++)
         {
-            if (_colliders[slot] is null || (layerMask & (1 << _pairData[slot].Layer)) == 0)
-                continue;
-            if (Rebuild(slot, PoseOf(_transforms[slot]!), out Aabb bounds))
+            for (ulong bits = _pending[word]; bits != 0; bits &= bits - 1)
             {
-                Hash.Update(slot, bounds);
-                world = world.Union(bounds);
+                int bit = BitOperations.TrailingZeroCount(bits);
+                int slot = word * 64 + bit;
+                if (_colliders[slot] is not null && (layerMask & (1 << _pairData[slot].Layer)) == 0)
+                    continue;
+                _pending[word] &= ~(1UL << bit);
+                if (_colliders[slot] is not null && Rebuild(slot, _posesNow[slot], out Aabb bounds))
+                {
+                    Hash.Update(slot, bounds);
+                    world = world.Union(bounds);
+                }
             }
         }
         WorldBounds = world;
@@ -224,6 +296,33 @@ internal sealed class ColliderTable
         return true;
     }
 
+    private void MarkPending(int slot)
+    {
+        _pending[slot >> 6] |= 1UL << slot;
+        _anyPending = true;
+    }
+
+    /// <summary>Takes a leaving collider out of its transform's chain.</summary>
+    private void Unchain(int slot)
+    {
+        var transform = _transforms[slot]!;
+        transform.CollidersHere--;
+        transform.CountCollidersAbove(-1);
+        if (transform.FirstColliderSlot == slot)
+        {
+            transform.FirstColliderSlot = _nextOnTransform[slot];
+            return;
+        }
+        for (int at = transform.FirstColliderSlot; at >= 0; at = _nextOnTransform[at])
+        {
+            if (_nextOnTransform[at] == slot)
+            {
+                _nextOnTransform[at] = _nextOnTransform[slot];
+                return;
+            }
+        }
+    }
+
     /// <summary>A transform's local pose, which is its world pose when it is at the root.</summary>
     private static RootPose PoseOf(Transform t) =>
         t.Parent is null ? new RootPose(true, t.LocalPosition, t.LocalRotation, t.LocalScale) : default;
@@ -244,6 +343,8 @@ internal sealed class ColliderTable
             Array.Resize(ref _rootPoses, size);
             Array.Resize(ref _posesNow, size);
             Array.Resize(ref _pairData, size);
+            Array.Resize(ref _nextOnTransform, size);
+            Array.Resize(ref _pending, size / 64);
             _free.EnsureCapacity(size);
         }
         return HighWater++;

@@ -38,16 +38,17 @@ internal sealed class ContactTracker(SceneGraph.Scene scene, ColliderTable table
     public ReadOnlySpan<long> Touching => _previous.Keys;
 
     /// <summary>
-    /// Makes room for a contact count per collider, as many touching pairs as colliders (one volume
-    /// over a whole sea touches everything in it) and as many starts and ends in one step (also of
-    /// colliders leaving), so a world growing or steady does not grow its sets and lists mid-step. A
-    /// busier world grows once.
+    /// Makes room for a contact count per collider, twice as many touching pairs as colliders and as
+    /// many starts and ends in one step (also of colliders leaving), so a world growing or steady
+    /// does not grow its sets and lists mid-step. One volume over a whole sea touches everything in
+    /// it, and in a crowded sea many items also touch what they lie against, so one pair per
+    /// collider falls just short. A busier world grows once.
     /// </summary>
     public void Reserve(int colliders)
     {
         if (_contactCount.Length < colliders)
             Array.Resize(ref _contactCount, colliders);
-        int pairs = colliders;
+        int pairs = colliders * 2;
         _previous.EnsureCapacity(pairs);
         _current.EnsureCapacity(pairs);
         _enterKeys.EnsureCapacity(pairs);

@@ -16,8 +16,8 @@ internal sealed class PairSet
     private long[] _table = new long[64];
     private int[] _position = new int[64];
     private long[] _keys = new long[32];
-    private Component?[] _firstBodies = new Component?[32];
-    private Component?[] _secondBodies = new Component?[32];
+    // Kept in a struct so storing a body skips the type check a store into a Component?[] costs.
+    private Bodies[] _bodies = new Bodies[32];
     private int _shift = 64 - 6;
 
     public int Count { get; private set; }
@@ -43,20 +43,15 @@ internal sealed class PairSet
         if (Count == _keys.Length)
             ResizeList(_keys.Length * 2);
         Place(key, Count);
-        _firstBodies[Count] = null;
-        _secondBodies[Count] = null;
+        _bodies[Count] = default;
         _keys[Count++] = key;
         return true;
     }
 
     /// <summary>The bodies of the key at <paramref name="index"/> (first slot's, second slot's).</summary>
-    public (Component? First, Component? Second) BodiesAt(int index) => (_firstBodies[index], _secondBodies[index]);
+    public (Component? First, Component? Second) BodiesAt(int index) => (_bodies[index].First, _bodies[index].Second);
 
-    public void SetBodies(int index, Component? first, Component? second)
-    {
-        _firstBodies[index] = first;
-        _secondBodies[index] = second;
-    }
+    public void SetBodies(int index, Component? first, Component? second) => _bodies[index] = new Bodies(first, second);
 
     public bool Remove(long key)
     {
@@ -70,12 +65,10 @@ internal sealed class PairSet
         {
             long moved = _keys[last];
             _keys[position] = moved;
-            _firstBodies[position] = _firstBodies[last];
-            _secondBodies[position] = _secondBodies[last];
+            _bodies[position] = _bodies[last];
             _position[Find(moved)] = position;
         }
-        _firstBodies[last] = null;
-        _secondBodies[last] = null;
+        _bodies[last] = default;
         return true;
     }
 
@@ -84,8 +77,7 @@ internal sealed class PairSet
         if (Count == 0)
             return;
         Array.Clear(_table);
-        Array.Clear(_firstBodies, 0, Count);
-        Array.Clear(_secondBodies, 0, Count);
+        Array.Clear(_bodies, 0, Count);
         Count = 0;
     }
 
@@ -104,8 +96,7 @@ internal sealed class PairSet
     private void ResizeList(int size)
     {
         Array.Resize(ref _keys, size);
-        Array.Resize(ref _firstBodies, size);
-        Array.Resize(ref _secondBodies, size);
+        Array.Resize(ref _bodies, size);
     }
 
     private int Home(long key) => (int)(((ulong)key * 0x9E3779B97F4A7C15UL) >> _shift);
@@ -160,4 +151,7 @@ internal sealed class PairSet
         for (int i = 0; i < Count; i++)
             Place(_keys[i], i);
     }
+
+    /// <summary>The bodies of one pair's two colliders when their contact began.</summary>
+    private readonly record struct Bodies(Component? First, Component? Second);
 }

@@ -21,6 +21,8 @@ public sealed class PhysicsWorld
     private readonly BodySolver _bodies;
     private readonly BodyIndex _bodyIndex;
     private readonly List<int> _nearby = [];
+    // Moved transforms with children, whose colliders below are marked at the next sync.
+    private readonly List<Transform> _movedParents = [];
     private int[] _seen = new int[64];
     private int _seenStamp;
     private int _reserved;
@@ -157,7 +159,9 @@ public sealed class PhysicsWorld
     /// <summary>Runs one fixed step: sync, bodies, pairs, callbacks.</summary>
     internal void Step(float deltaTime)
     {
+        _table.Examined = 0;
         SyncTransforms();
+        CollidersExaminedLastStep = _table.Examined;
         _bodies.Step(deltaTime, _gravity);
         _contacts.BeginStep();
         _pairs.FindAll(UseBruteForce);
@@ -189,6 +193,9 @@ public sealed class PhysicsWorld
 
     internal Collider? ColliderAt(int slot) => _table[slot];
 
+    /// <summary>How many colliders the last step's sync compared with their transforms (the rest were not noted as moved), for checks.</summary>
+    internal int CollidersExaminedLastStep { get; private set; }
+
     internal void Register(Collider collider)
     {
         if (collider.Slot >= 0)
@@ -203,6 +210,7 @@ public sealed class PhysicsWorld
             _table.Hash.Reserve(_reserved);
             _contacts.Reserve(_reserved);
             _nearby.EnsureCapacity(_reserved);
+            _movedParents.EnsureCapacity(_reserved);
         }
         if (_seen.Length < _table.HighWater)
             Array.Resize(ref _seen, Math.Max(_table.HighWater, _seen.Length * 2));
@@ -221,6 +229,48 @@ public sealed class PhysicsWorld
     }
 
     internal void ParentChanged(Transform moved) => _bodyIndex.Changed(moved);
+
+    /// <summary>
+    /// A transform's local pose or parent changed: its colliders, and those below it, are synced
+    /// next time (an item whose only child is its model has none below it to look for). Nothing is
+    /// kept while the world has no colliders, since a collider that arrives takes its transform's
+    /// pose then.
+    /// </summary>
+    internal void NoteMoved(Transform moved)
+    {
+        if (_table.Count == 0)
+            return;
+        _table.NoteMoved(moved);
+        if (moved.CollidersBelow > 0 && !moved.MovedWithChildren)
+        {
+            moved.MovedWithChildren = true;
+            _movedParents.Add(moved);
+        }
+    }
+
+    /// <summary>Marks the colliders below every moved parent, once each however the moved parents nest.</summary>
+    private void MarkMovedTrees()
+    {
+        for (int i = 0; i < _movedParents.Count; i++)
+        {
+            var parent = _movedParents[i];
+            if (!HasMovedAncestor(parent))
+                _table.MarkTree(parent);
+        }
+        for (int i = 0; i < _movedParents.Count; i++)
+            _movedParents[i].MovedWithChildren = false;
+        _movedParents.Clear();
+    }
+
+    private static bool HasMovedAncestor(Transform transform)
+    {
+        for (var t = transform.Parent; t is not null; t = t.Parent)
+        {
+            if (t.MovedWithChildren)
+                return true;
+        }
+        return false;
+    }
 
     internal void ShapeChanged(Collider collider) => _table.ShapeChanged(collider.Slot);
 
@@ -251,6 +301,7 @@ public sealed class PhysicsWorld
         int version = Scene.TransformVersion;
         if (version == _syncedVersion && !_table.HasChangedShapes)
             return;
+        MarkMovedTrees();
         _table.SyncAll();
         _syncedVersion = version;
     }
@@ -273,6 +324,7 @@ public sealed class PhysicsWorld
         }
         if (version == _queryVersion && (layerMask & ~_queryLayers) == 0 && !_table.HasChangedShapes)
             return;
+        MarkMovedTrees();
         _table.SyncLayers(layerMask);
         _queryLayers = version == _queryVersion ? _queryLayers | layerMask : layerMask;
         _queryVersion = version;

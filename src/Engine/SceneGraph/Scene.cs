@@ -88,10 +88,16 @@ public sealed class Scene
     internal void NoteHierarchyChanged(Transform moved)
     {
         TransformVersion++;
+        Physics.NoteMoved(moved);
         Physics.ParentChanged(moved);
     }
 
-    internal void NoteTransformChanged() => TransformVersion++;
+    /// <summary><paramref name="moved"/>'s local pose changed: world poses below it are stale, and the colliders on it and below it must follow.</summary>
+    internal void NoteTransformChanged(Transform moved)
+    {
+        TransformVersion++;
+        Physics.NoteMoved(moved);
+    }
 
     /// <summary>Counts changes of any object's layer, so caches of layers can tell they are stale.</summary>
     internal int LayerVersion { get; private set; }

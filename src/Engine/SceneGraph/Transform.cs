@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Driftwood.Engine.Maths;
 
 namespace Driftwood.Engine.SceneGraph;
@@ -25,6 +26,25 @@ public sealed class Transform : Component
     }
 
     public Transform? Parent { get; private set; }
+
+    /// <summary>The physics slot of the first collider registered on this object (the world chains the rest), or -1.</summary>
+    internal int FirstColliderSlot { get; set; } = -1;
+
+    /// <summary>Whether the physics world has this transform listed as moved with children whose colliders follow it.</summary>
+    internal bool MovedWithChildren { get; set; }
+
+    /// <summary>How many colliders the physics world has registered on this object.</summary>
+    internal int CollidersHere { get; set; }
+
+    /// <summary>How many registered colliders lie on objects below this one: moving an object with none needs no look below it.</summary>
+    internal int CollidersBelow { get; private set; }
+
+    /// <summary>Counts <paramref name="count"/> more (or, negative, fewer) colliders below every parent above this transform.</summary>
+    internal void CountCollidersAbove(int count)
+    {
+        for (var p = Parent; p is not null; p = p.Parent)
+            p.CollidersBelow += count;
+    }
 
     public IReadOnlyList<Transform> Children => _children;
 
@@ -58,7 +78,7 @@ public sealed class Transform : Component
         {
             _localPosition = value;
             MarkDirty();
-            Owner?.Scene.NoteTransformChanged();
+            Owner?.Scene.NoteTransformChanged(this);
         }
     }
 
@@ -69,7 +89,7 @@ public sealed class Transform : Component
         {
             _localRotation = Quaternion.Normalize(value);
             MarkDirty();
-            Owner?.Scene.NoteTransformChanged();
+            Owner?.Scene.NoteTransformChanged(this);
         }
     }
 
@@ -80,7 +100,7 @@ public sealed class Transform : Component
         {
             _localScale = value;
             MarkDirty();
-            Owner?.Scene.NoteTransformChanged();
+            Owner?.Scene.NoteTransformChanged(this);
         }
     }
 
@@ -232,9 +252,12 @@ public sealed class Transform : Component
         if (Parent is null)
             Scene.RemoveRoot(SceneObject);
         else
-            Parent._children.Remove(this);
+            Parent.RemoveChild(this);
 
+        int carried = CollidersHere + CollidersBelow;
+        CountCollidersAbove(-carried);
         Parent = parent;
+        CountCollidersAbove(carried);
         if (parent is null)
         {
             Scene.AddRoot(SceneObject);
@@ -267,11 +290,11 @@ public sealed class Transform : Component
             Scene.MoveRoot(SceneObject, index);
             return;
         }
-        siblings.Remove(this);
+        Parent!.RemoveChild(this);
         siblings.Insert(Math.Clamp(index, 0, siblings.Count), this);
     }
 
-    public int GetSiblingIndex() => Parent is null ? Scene.RootIndex(SceneObject) : Parent._children.IndexOf(this);
+    public int GetSiblingIndex() => Parent is null ? Scene.RootIndex(SceneObject) : Parent.IndexOfChild(this);
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
 
@@ -315,9 +338,32 @@ public sealed class Transform : Component
     {
         if (Parent is not null)
         {
-            Parent._children.Remove(this);
+            Parent.RemoveChild(this);
+            CountCollidersAbove(-(CollidersHere + CollidersBelow));
             Parent = null;
         }
+    }
+
+    /// <summary>
+    /// Where <paramref name="child"/> is among the children, by reference: a spawner holding a sea of
+    /// items is searched once per item taken out, so this is a plain scan without the comparer's call per child.
+    /// </summary>
+    private int IndexOfChild(Transform child)
+    {
+        var children = CollectionsMarshal.AsSpan(_children);
+        for (int i = 0; i < children.Length; i++)
+        {
+            if (ReferenceEquals(children[i], child))
+                return i;
+        }
+        return -1;
+    }
+
+    private void RemoveChild(Transform child)
+    {
+        int index = IndexOfChild(child);
+        if (index >= 0)
+            _children.RemoveAt(index);
     }
 
     private void MarkDirty()

@@ -376,6 +376,34 @@ public class ContactEventTests
         Assert.Equal(302, world.World.TouchingPairs.Length);
         Assert.Equal(0, allocated);
     }
+    // A crowded sea: each item lies in the sea's volume and on the ground under it, so there are
+    // more touching pairs than colliders, with the count of colliders just under or just over a
+    // power of two.
+    [Theory]
+    [InlineData(250)]
+    [InlineData(260)]
+    public void AStepOfACrowdTouchingTwoVolumesEachAllocatesNothing(int items)
+    {
+        var world = new PhysicsScene();
+        world.Sphere("area", Vector3.Zero, radius: 40f, trigger: true);
+        world.Box("ground", new Vector3(0f, -0.5f, 0f), new Vector3(80f, 1f, 80f));
+        var drifting = world.Sphere("first", Vector3.Zero, trigger: true).Transform;
+        world.Step(2);
+        drifting.Position += new Vector3(50f, 0f, 0f);
+        world.Step(2);
+        drifting.Position -= new Vector3(50f, 0f, 0f);
+        world.Step(2);
+        for (int i = 0; i < items; i++)
+            world.Sphere($"item {i}", new Vector3(30f * MathF.Cos(i * 0.02f), 0f, 30f * MathF.Sin(i * 0.02f)), radius: 0.25f, trigger: true);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        world.Step(2);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(2 * (items + 1) + 1, world.World.TouchingPairs.Length);
+        Assert.Equal(0, allocated);
+    }
+
     // A tile over a crowded sea breaking: its contacts all end at once, for the first time.
     [Fact]
     public void AVolumeTouchingHundredsLeavingTheWorldAllocatesNothing()
