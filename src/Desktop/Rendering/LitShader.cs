@@ -100,20 +100,26 @@ internal sealed class LitShader : IDisposable
     private readonly FrameLightUniforms _frame;
     private readonly int _textureOffset;
     private readonly int _unlit;
+    private readonly int _color;
+    private readonly int _viewProjection;
 
     private unsafe LitShader(string name, string vertexSource, bool instanced)
     {
         Shader = Raylib.LoadShaderFromMemory(vertexSource, FragmentSource);
         if (!Raylib.IsShaderValid(Shader))
             throw new InvalidOperationException($"The {name} shader did not compile; see raylib's warnings above.");
-        if (instanced)
-            Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
         _frame = new FrameLightUniforms(Shader);
         _textureOffset = Location("textureOffset");
         _unlit = Location("unlit");
+        _color = Shader.Locs[(int)ShaderLocationIndex.ColorDiffuse];
+        _viewProjection = Shader.Locs[(int)ShaderLocationIndex.MatrixMvp];
+        InstanceTransformLocation = instanced ? Raylib.GetShaderLocationAttrib(Shader, "instanceTransform") : -1;
     }
 
     public Shader Shader { get; }
+
+    /// <summary>The first of the four attribute slots of instanceTransform; -1 for the shader of single surfaces.</summary>
+    public int InstanceTransformLocation { get; }
 
     /// <summary>The shader of surfaces drawn one at a time.</summary>
     public static LitShader Single() => new("lit", VertexSource, instanced: false);
@@ -130,6 +136,14 @@ internal sealed class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, _textureOffset, textureOffset, ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(Shader, _unlit, unlit ? 1 : 0, ShaderUniformDataType.Int);
     }
+
+    /// <summary>Sets the material colour, for a draw that goes round raylib's mesh functions (which set it themselves).</summary>
+    public void SetColor(Color color) =>
+        Raylib.SetShaderValue(Shader, _color, new Vector4(color.R, color.G, color.B, color.A) / 255f, ShaderUniformDataType.Vec4);
+
+    /// <summary>Sets the camera's view × projection (row-vector order) for copies placed by their own transforms.</summary>
+    public void SetViewProjection(in Matrix4x4 viewProjection) =>
+        Raylib.SetShaderValueMatrix(Shader, _viewProjection, Matrix4x4.Transpose(viewProjection));
 
     public void Dispose() => Raylib.UnloadShader(Shader);
 
