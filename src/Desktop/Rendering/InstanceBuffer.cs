@@ -22,9 +22,6 @@ internal sealed unsafe class InstanceBuffer : IDisposable
     private uint _id;
     private int _capacity;
 
-    /// <summary>How many transforms the buffer holds before it must grow.</summary>
-    public int Capacity => _capacity;
-
     /// <summary>Makes room for <paramref name="count"/> transforms; what the buffer held before is dropped.</summary>
     public void Reserve(int count)
     {
