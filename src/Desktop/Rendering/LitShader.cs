@@ -7,9 +7,10 @@ namespace Driftwood.Desktop.Rendering;
 /// The shader of lit and unlit surfaces: vertex colour × material colour × texture, lit by one
 /// directional light and ambient light, then faded into the fog by distance from the camera.
 /// The instanced variant draws many copies of one mesh in one call, each placed by its own
-/// transform (raylib's instancing feeds it as the vertex attribute instanceTransform, and mvp
-/// holds only the view and projection); the two share the fragment stage, so a copy looks the
-/// same either way. Uniform locations are looked up once, when the shader is loaded.
+/// transform (the renderer's <see cref="InstanceBuffer"/> feeds it as the vertex attribute
+/// instanceTransform, and mvp holds only the view and projection); the two share the fragment
+/// stage, so a copy looks the same either way. Uniform locations are looked up once, when the
+/// shader is loaded.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
