@@ -7,9 +7,10 @@ namespace Driftwood.Desktop.Rendering;
 /// The shader of lit and unlit surfaces: vertex colour × material colour × texture, lit by one
 /// directional light and ambient light, then faded into the fog by distance from the camera.
 /// The instanced variant draws many copies of one mesh in one call, each placed by its own
-/// transform (raylib's instancing feeds it as the vertex attribute instanceTransform, and mvp
-/// holds only the view and projection); the two share the fragment stage, so a copy looks the
-/// same either way. Uniform locations are looked up once, when the shader is loaded.
+/// transform (the renderer's <see cref="InstanceBuffer"/> feeds it as the vertex attribute
+/// instanceTransform, and mvp holds only the view and projection); the two share the fragment
+/// stage, so a copy looks the same either way. Uniform locations are looked up once, when the
+/// shader is loaded.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
@@ -100,20 +101,26 @@ internal sealed class LitShader : IDisposable
     private readonly FrameLightUniforms _frame;
     private readonly int _textureOffset;
     private readonly int _unlit;
+    private readonly int _color;
+    private readonly int _viewProjection;
 
     private unsafe LitShader(string name, string vertexSource, bool instanced)
     {
         Shader = Raylib.LoadShaderFromMemory(vertexSource, FragmentSource);
         if (!Raylib.IsShaderValid(Shader))
             throw new InvalidOperationException($"The {name} shader did not compile; see raylib's warnings above.");
-        if (instanced)
-            Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
         _frame = new FrameLightUniforms(Shader);
         _textureOffset = Location("textureOffset");
         _unlit = Location("unlit");
+        _color = Shader.Locs[(int)ShaderLocationIndex.ColorDiffuse];
+        _viewProjection = Shader.Locs[(int)ShaderLocationIndex.MatrixMvp];
+        InstanceTransformLocation = instanced ? Raylib.GetShaderLocationAttrib(Shader, "instanceTransform") : -1;
     }
 
     public Shader Shader { get; }
+
+    /// <summary>The first of the four attribute slots of instanceTransform; -1 for the shader of single surfaces.</summary>
+    public int InstanceTransformLocation { get; }
 
     /// <summary>The shader of surfaces drawn one at a time.</summary>
     public static LitShader Single() => new("lit", VertexSource, instanced: false);
@@ -130,6 +137,14 @@ internal sealed class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, _textureOffset, textureOffset, ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(Shader, _unlit, unlit ? 1 : 0, ShaderUniformDataType.Int);
     }
+
+    /// <summary>Sets the material colour, for a draw that goes round raylib's mesh functions (which set it themselves).</summary>
+    public void SetColor(Color color) =>
+        Raylib.SetShaderValue(Shader, _color, new Vector4(color.R, color.G, color.B, color.A) / 255f, ShaderUniformDataType.Vec4);
+
+    /// <summary>Sets the camera's view × projection (row-vector order) for copies placed by their own transforms.</summary>
+    public void SetViewProjection(in Matrix4x4 viewProjection) =>
+        Raylib.SetShaderValueMatrix(Shader, _viewProjection, Matrix4x4.Transpose(viewProjection));
 
     public void Dispose() => Raylib.UnloadShader(Shader);
 

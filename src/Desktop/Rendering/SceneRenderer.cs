@@ -43,7 +43,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly LitShader _instancedShader;
     private readonly InstanceBatches _batches = new();
     private readonly bool _instancing;
-    private Matrix4x4[] _instanceTransforms = new Matrix4x4[64];
+    private readonly InstanceBuffer _instanceBuffer = new();
     private readonly SeaShader _water;
     private readonly SeaShader _sand;
     private readonly GpuCache<EngineMesh, GpuMesh> _meshes;
@@ -124,6 +124,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _morphed.Dispose();
         _textures.Dispose();
         _particles.Dispose();
+        _instanceBuffer.Dispose();
         // The material owns only its map array here: give raylib back its defaults so it frees nothing of ours.
         _material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _white;
@@ -194,7 +195,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             else
                 DrawSurface(_meshes.Get(mesh, _frame).Mesh, material, world);
         }
-        DrawBatches();
+        DrawBatches(camera.ViewMatrix * camera.ProjectionMatrix(aspect));
         var skinned = scene.Registry<SkinnedMeshRenderer>().Items;
         for (int i = 0; i < skinned.Count; i++)
         {
@@ -215,35 +216,58 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(savedModelView);
     }
 
-    private void DrawBatches()
+    private void DrawBatches(in Matrix4x4 viewProjection)
     {
         var batches = _batches.Batches;
+        int instances = 0;
+        for (int i = 0; i < batches.Count; i++)
+        {
+            if (batches[i].Count > 1)
+                instances += batches[i].Count;
+        }
+        if (instances > 0)
+        {
+            _instanceBuffer.Reserve(instances);
+            _instancedShader.SetViewProjection(viewProjection);
+        }
+        int first = 0;
         for (int i = 0; i < batches.Count; i++)
         {
             var batch = batches[i];
             var mesh = _meshes.Get(batch.Mesh!, _frame).Mesh;
             if (batch.Count == 1)
+            {
                 DrawSurface(mesh, batch.Material!, batch.Worlds[0]);
-            else
-                DrawInstanced(mesh, batch.Material!, batch.Worlds);
+                continue;
+            }
+            DrawInstanced(mesh, batch.Material!, first, batch.Worlds);
+            first += batch.Count;
         }
         _batches.Clear();
     }
 
-    private void DrawInstanced(in RaylibMesh mesh, EngineMaterial material, ReadOnlySpan<Matrix4x4> worlds)
+    /// <summary>Draws the copies in one call, their transforms written to the instance buffer from slot <paramref name="first"/> on.</summary>
+    private void DrawInstanced(in RaylibMesh mesh, EngineMaterial material, int first, ReadOnlySpan<Matrix4x4> worlds)
     {
-        ref var map = ref _material.Maps[(int)MaterialMapIndex.Albedo];
-        map.Color = ToRaylib(material.Color);
-        map.Texture = material.Texture is { } texture ? _textures.Get(texture, _frame).Texture : _white;
+        _instanceBuffer.Write(first, worlds);
+        var texture = material.Texture is { } source ? _textures.Get(source, _frame).Texture : _white;
         _instancedShader.SetSurface(material.GetTextureOffset(EngineMaterial.MainTexture), material.Shader == ShaderKind.Unlit);
-        _material.Shader = _instancedShader.Shader;
-        if (_instanceTransforms.Length < worlds.Length)
-            _instanceTransforms = new Matrix4x4[Math.Max(worlds.Length, _instanceTransforms.Length * 2)];
-        for (int i = 0; i < worlds.Length; i++)
-            _instanceTransforms[i] = Matrix4x4.Transpose(worlds[i]);
+        _instancedShader.SetColor(ToRaylib(material.Color));
         Rlgl.SetCullFace(CullBack);
-        fixed (Matrix4x4* transforms = _instanceTransforms)
-            Raylib.DrawMeshInstanced(mesh, _material, transforms, worlds.Length);
+        Rlgl.EnableShader(_instancedShader.Shader.Id);
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(texture.Id);
+        Rlgl.EnableVertexArray(mesh.VaoId);
+        int location = _instancedShader.InstanceTransformLocation;
+        _instanceBuffer.Attach(location, first);
+        if (mesh.Indices != null)
+            Rlgl.DrawVertexArrayElementsInstanced(0, mesh.TriangleCount * 3, null, worlds.Length);
+        else
+            Rlgl.DrawVertexArrayInstanced(0, mesh.VertexCount, worlds.Length);
+        InstanceBuffer.Detach(location);
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
     }
 
     private void DrawSurface(in RaylibMesh mesh, EngineMaterial material, in Matrix4x4 world)
