@@ -123,6 +123,41 @@ public sealed class CharacterBaseTests : IDisposable
         Assert.False(_world.Scene.Tweens.IsTweening(material));
     }
 
+    // A bite comes in the middle of play, maybe while the pile's items are still flying in: their
+    // flights are cut short and the scatter starts as many tweens again in the same frame.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void BiteScatteringAFullPileAllocatesNothing(bool stillFlyingIn)
+    {
+        var (pile, _) = Pile(8);
+        var character = _world.Character();
+        character.MyHeap = pile;
+        _world.Model(character);
+        _world.Run();
+        // A first bite with nothing carried warms all that is not the scatter.
+        character.TakeDamage();
+        _world.Run(120);
+        for (int i = 0; i < pile.MaxCount; i++)
+        {
+            var item = _world.Sea.Get(ResourceType.Wood);
+            if (stillFlyingIn)
+                item.JumpTo(pile, true);
+            else
+                item.WarpTo(pile);
+        }
+        _world.Run();
+        // The game's pool holds the whole sea; this one only what was taken from it.
+        _world.Sea.Pool.Transform.EnsureChildCapacity(_world.Sea.Pool.Transform.ChildCount + pile.MaxCount);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        pile.Clear(false);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, pile.Count);
+        Assert.Equal(0, allocated);
+    }
+
     [Fact]
     public void BiteWhileFlashingStartsTheFlashAgainFromTheCurrentColour()
     {

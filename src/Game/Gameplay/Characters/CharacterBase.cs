@@ -115,6 +115,8 @@ public class CharacterBase : Behaviour
         if (MeshRenderer?.Material is { } material)
             Scene.Tweens.Prepare(() => material.ColorTo(Color.White, FlashSeconds), 2);
         // And it scatters the whole pile at once, every item jumping, turning and growing as it goes.
+        // The pile's own arrivals take the same kinds of tweens, and those of items still on their
+        // way in are cut short but go back only after the frame: room for both is made here.
         if (MyHeap is { MaxCount: > 0 } heap)
         {
             var spot = heap.Transform;
@@ -123,7 +125,7 @@ public class CharacterBase : Behaviour
                 spot.JumpTo(spot.Position, 1f, 1, FlashSeconds);
                 spot.RotateTo(Vector3.Zero, FlashSeconds);
                 spot.ScaleTo(Vector3.One, FlashSeconds);
-            }, heap.MaxCount);
+            }, 2 * heap.MaxCount);
         }
         if (!IsAssistant)
         {

@@ -235,6 +235,9 @@ public class InteractionHandler : Behaviour, ITriggerHandler
         WaitProgressBarCor(0f, show: false, needLookAt: false, default).Discard();
         chestBar.Discard();
         pickUpBar.Discard();
+        // The first item touched, moments into play, starts the taking routine: one for each
+        // character, since the player and the assistants may all be taking at once.
+        RoutineTask.Reserve(ResourceCor);
         _onTileDestroyed = TileDestroyed;
         _onExitSail = ExitSail;
         _onMoveDown = IslandSunk;

@@ -190,8 +190,10 @@ public abstract class Machine : Building, IOperatorWork
         _onResultRemoved = ProcessResultHeapOnRemoved;
         _onTileBroken = (_, _) => ReleaseEverything();
         _endWork = EndWorkProcess;
-        // Every machine waits out its work in a routine of its own, first with its first batch.
+        // Every machine waits out its work in a routine of its own, first with its first batch,
+        // and waits for its inputs to come to rest in another, first when it is set going.
         RoutineTask.Reserve(() => WaitCoroutine(0f, null!));
+        RoutineTask.Reserve(TryEnterResourceCor);
         _onEntered = () =>
         {
             if (_entering.TryDequeue(out var entered))
