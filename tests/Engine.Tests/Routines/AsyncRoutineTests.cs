@@ -286,11 +286,17 @@ public class AsyncRoutineTests
             host.StartRoutine(Beats(evenFrame));
         scene.Run(30);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        scene.Run(200);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // Garbage made by resuming would show in every stretch of frames; the runtime's own
+        // one-off work (its compiler tiering up hot methods on a busy machine) lands in one at most.
+        var allocated = new List<long>();
+        for (int stretch = 0; stretch < 5 && (allocated.Count == 0 || allocated[^1] != 0); stretch++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            scene.Run(200);
+            allocated.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+        }
 
-        Assert.Equal(0, allocated);
+        Assert.True(allocated[^1] == 0, $"Every stretch of 200 frames allocated: {string.Join(", ", allocated)} B.");
         Assert.Equal(20, scene.RoutineCount);
     }
 
