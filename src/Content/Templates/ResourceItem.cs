@@ -20,16 +20,31 @@ public static class ResourceItem
 {
     private static readonly Material ItemMaterial = new(Color.White) { Name = "Resource" };
 
-    // Unlit, so it reads the same in every light: a buoy's yellow ring, which no colour of the sea
-    // or its foam comes near, round a dark pad that the item's own colour stands out on.
-    private static readonly Material MarkerMaterial = new(Color.White, ShaderKind.Unlit) { Name = "Sea marker" };
-    private static readonly Color MarkerRing = new(1f, 0.86f, 0.18f);
-    private static readonly Color MarkerPad = new(0.06f, 0.12f, 0.2f);
-
-    private static readonly Mesh MarkerMesh = Ring(MarkerRadius, segments: 12);
-
     // Wider than the touch volume, so the ring shows round even the longest look.
     private const float MarkerRadius = 0.8f;
+    private const float MarkerBand = 0.18f;
+    private const float MarkerOuter = MarkerRadius + MarkerBand / 2f;
+    private const int MarkerSides = 12;
+    private const float MarkerPadRadius = MarkerRadius - 0.05f;
+    private const float MarkerRingInner = MarkerRadius - MarkerBand / 2f;
+    private const int MarkerTexels = 128;
+
+    private static readonly Color MarkerRing = new(1f, 0.86f, 0.18f);
+    private static readonly Color MarkerPad = new(0.06f, 0.12f, 0.2f);
+    private static readonly Color Clear = new(0f, 0f, 0f, 0f);
+
+    // Unlit, so it reads the same in every light: a buoy's yellow ring, which no colour of the sea
+    // or its foam comes near, round a dark pad just below it that the item's own colour stands
+    // out on. Ring and pad are flat cards whose pictures give their outlines: a thousand markers
+    // afloat as rings of triangles would be tens of thousands of triangles for a software
+    // renderer to set up on the game's thread.
+    private static readonly Material MarkerMaterial = new(Color.White, ShaderKind.UnlitCutout)
+    {
+        Name = "Sea marker",
+        Texture = MarkerPicture(),
+    };
+
+    private static readonly Mesh MarkerMesh = MarkerCards();
 
     public static Template<Resource> Template { get; } = new("Resource", root =>
     {
@@ -117,15 +132,51 @@ public static class ResourceItem
         return b.ToMesh(type.ToString());
     }
 
-    // Two flat parts with shared vertices, a few dozen in all: with a thousand items afloat a
-    // software renderer shades every marker's vertices on the game's own thread.
-    private static Mesh Ring(float radius, int segments)
+    /// <summary>
+    /// The ring's card above the pad's, each 2 × the ring's outer radius across. The picture holds
+    /// the ring in its left half and the pad in its right, and each card shows its own half.
+    /// </summary>
+    private static Mesh MarkerCards()
     {
-        const float band = 0.18f;
-        return new MeshBuilder()
-            .AddRing(radius - band / 2f, radius + band / 2f, segments, Matrix4x4.CreateTranslation(0f, 0.055f, 0f), MarkerRing)
-            .AddRing(0f, radius - 0.05f, segments, Matrix4x4.CreateTranslation(0f, 0.02f, 0f), MarkerPad)
+        var size = new Vector2(2f * MarkerOuter, 2f * MarkerOuter);
+        var mesh = new MeshBuilder()
+            .AddPlane(size, transform: Matrix4x4.CreateTranslation(0f, 0.055f, 0f))
+            .AddPlane(size, transform: Matrix4x4.CreateTranslation(0f, 0.02f, 0f))
             .ToMesh("Sea marker");
+        var uvs = mesh.Uvs.ToArray();
+        for (int i = 0; i < uvs.Length; i++)
+            uvs[i] = new Vector2((uvs[i].X + (i < uvs.Length / 2 ? 0f : 1f)) / 2f, uvs[i].Y);
+        mesh.SetData(mesh.Vertices, mesh.Normals, uvs, mesh.Colors, mesh.Indices);
+        return mesh;
+    }
+
+    /// <summary>The ring (left half) and the pad (right half), their edges twelve-sided figures as the marker always had.</summary>
+    private static TextureData MarkerPicture()
+    {
+        var picture = new TextureData(2 * MarkerTexels, MarkerTexels);
+        for (int row = 0; row < MarkerTexels; row++)
+        {
+            for (int column = 0; column < MarkerTexels; column++)
+            {
+                // Texel centres on a card: rows run from its far (+z) edge down.
+                float x = ((column + 0.5f) / MarkerTexels - 0.5f) * 2f * MarkerOuter;
+                float z = (0.5f - (row + 0.5f) / MarkerTexels) * 2f * MarkerOuter;
+                float reach = PolygonReach(x, z);
+                picture.SetPixel(column, row, reach > MarkerRingInner && reach <= MarkerOuter ? MarkerRing : Clear);
+                picture.SetPixel(MarkerTexels + column, row, reach <= MarkerPadRadius ? MarkerPad : Clear);
+            }
+        }
+        return picture;
+    }
+
+    /// <summary>The corner radius of the regular figure, corners on the axes' angles, whose edge passes through (x, z).</summary>
+    private static float PolygonReach(float x, float z)
+    {
+        const float side = MathF.Tau / MarkerSides;
+        float distance = MathF.Sqrt(x * x + z * z);
+        float angle = MathF.Atan2(z, x);
+        float fromEdgeMiddle = angle - side * MathF.Floor(angle / side) - side / 2f;
+        return distance * MathF.Cos(fromEdgeMiddle) / MathF.Cos(side / 2f);
     }
 
     private static void Coral(MeshBuilder b, Color color)

@@ -76,6 +76,7 @@ internal sealed class LitShader : IDisposable
     // Texture rows are stored top row first while v = 0 is the bottom edge, hence 1 - v.
     private const string FragmentSource = """
         #version 330
+        // CUTOUT
         in vec3 worldPosition;
         in vec3 worldNormal;
         in vec2 uv;
@@ -91,6 +92,11 @@ internal sealed class LitShader : IDisposable
         void main()
         {
             vec4 base = texture(texture0, vec2(uv.x, 1.0 - uv.y)) * colDiffuse * tint;
+        #ifdef CUTOUT
+            if (base.a < 0.5)
+                discard;
+            base.a = 1.0;
+        #endif
             vec3 color = base.rgb;
             if (unlit == 0)
                 color = litColor(color, worldNormal);
@@ -104,9 +110,13 @@ internal sealed class LitShader : IDisposable
     private readonly int _color;
     private readonly int _viewProjection;
 
-    private unsafe LitShader(string name, string vertexSource, bool instanced)
+    // Cut-out surfaces get their own program: a discard anywhere in a shader makes a software
+    // renderer test depth after shading every pixel it draws, not before.
+    private static readonly string CutoutFragmentSource = FragmentSource.Replace("// CUTOUT", "#define CUTOUT", StringComparison.Ordinal);
+
+    private unsafe LitShader(string name, string vertexSource, bool instanced, bool cutout)
     {
-        Shader = Raylib.LoadShaderFromMemory(vertexSource, FragmentSource);
+        Shader = Raylib.LoadShaderFromMemory(vertexSource, cutout ? CutoutFragmentSource : FragmentSource);
         if (!Raylib.IsShaderValid(Shader))
             throw new InvalidOperationException($"The {name} shader did not compile; see raylib's warnings above.");
         _frame = new FrameLightUniforms(Shader);
@@ -122,11 +132,13 @@ internal sealed class LitShader : IDisposable
     /// <summary>The first of the four attribute slots of instanceTransform; -1 for the shader of single surfaces.</summary>
     public int InstanceTransformLocation { get; }
 
-    /// <summary>The shader of surfaces drawn one at a time.</summary>
-    public static LitShader Single() => new("lit", VertexSource, instanced: false);
+    /// <summary>The shader of surfaces drawn one at a time; <paramref name="cutout"/> leaves out texels under half opacity.</summary>
+    public static LitShader Single(bool cutout = false) =>
+        new(cutout ? "cut-out" : "lit", VertexSource, instanced: false, cutout);
 
-    /// <summary>The shader of many copies of one surface drawn in one call.</summary>
-    public static LitShader Instanced() => new("instanced lit", InstancedVertexSource, instanced: true);
+    /// <summary>The shader of many copies of one surface drawn in one call; <paramref name="cutout"/> leaves out texels under half opacity.</summary>
+    public static LitShader Instanced(bool cutout = false) =>
+        new(cutout ? "instanced cut-out" : "instanced lit", InstancedVertexSource, instanced: true, cutout);
 
     /// <summary>Sets what is the same for every surface of a frame.</summary>
     public void SetFrame(in FrameLight light) => _frame.Set(light);

@@ -18,7 +18,8 @@ namespace Driftwood.Desktop.Rendering;
 /// shapes) inside the camera's view through the <see cref="LitShader"/> (water and sand through
 /// their <see cref="SeaShader"/>), then the lines
 /// (<see cref="LineBatch"/>) and last the particles (<see cref="ParticleBatch"/>), which are
-/// blended over everything else.
+/// blended over everything else. The sea goes first, and on to the driver before the rest (see
+/// <see cref="DrawSea"/>).
 ///
 /// The world is left-handed (+X right, +Y up, +Z forward) and so is the camera's view space.
 /// The engine camera's projection sends view +Z (in front) to OpenGL's depth -1 to 1 with w = z,
@@ -40,7 +41,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private const int KeepUnusedFrames = 120;
 
     private readonly LitShader _shader;
+    private readonly LitShader _cutoutShader;
     private readonly LitShader _instancedShader;
+    private readonly LitShader _instancedCutoutShader;
     private readonly InstanceBatches _batches = new();
     private readonly bool _instancing;
     private readonly InstanceBuffer _instanceBuffer = new();
@@ -62,7 +65,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _instancing = instancing;
         _shader = LitShader.Single();
+        _cutoutShader = LitShader.Single(cutout: true);
         _instancedShader = LitShader.Instanced();
+        _instancedCutoutShader = LitShader.Instanced(cutout: true);
         _water = SeaShader.Water();
         _sand = SeaShader.Sand();
         _meshes = new GpuCache<EngineMesh, GpuMesh>(
@@ -130,7 +135,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _white;
         Raylib.UnloadMaterial(_material);
         _shader.Dispose();
+        _cutoutShader.Dispose();
         _instancedShader.Dispose();
+        _instancedCutoutShader.Dispose();
         _water.Dispose();
         _sand.Dispose();
     }
@@ -176,21 +183,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var frameLight = new FrameLight(lightDirection, lightColor, ToVector3(environment.AmbientColor) * environment.AmbientIntensity,
             camera.Transform.Position, ToVector3(environment.FogColor), environment.FogStart, environment.FogEnd, environment.FogEnabled);
         _shader.SetFrame(frameLight);
+        _cutoutShader.SetFrame(frameLight);
         _instancedShader.SetFrame(frameLight);
+        _instancedCutoutShader.SetFrame(frameLight);
         _water.SetFrame(frameLight);
         _sand.SetFrame(frameLight);
         camera.GetFrustumPlanes(aspect, _frustum);
 
         var renderers = scene.Registry<MeshRenderer>().Items;
+        DrawSea(renderers);
         for (int i = 0; i < renderers.Count; i++)
         {
             var renderer = renderers[i];
-            if (renderer.Mesh is not { TriangleCount: > 0 } mesh || renderer.Material is not { } material)
+            if (renderer.Mesh is not { TriangleCount: > 0 } mesh || renderer.Material is not { } material || IsSea(material))
                 continue;
             Matrix4x4 world = renderer.Transform.LocalToWorldMatrix;
             if (!InFrustum(mesh.Bounds.Transformed(world)))
                 continue;
-            if (_instancing && (material.Shader is ShaderKind.Lit or ShaderKind.Unlit) && world.GetDeterminant() > 0f)
+            if (_instancing && (material.Shader is ShaderKind.Lit or ShaderKind.Unlit or ShaderKind.UnlitCutout) && world.GetDeterminant() > 0f)
                 _batches.Add(mesh, material, world);
             else
                 DrawSurface(_meshes.Get(mesh, _frame).Mesh, material, world);
@@ -229,6 +239,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             _instanceBuffer.Reserve(instances);
             _instancedShader.SetViewProjection(viewProjection);
+            _instancedCutoutShader.SetViewProjection(viewProjection);
         }
         int first = 0;
         for (int i = 0; i < batches.Count; i++)
@@ -246,19 +257,39 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _batches.Clear();
     }
 
+    /// <summary>
+    /// Draws the water and the sand in view and hands them to the driver at once. A software
+    /// renderer shades nothing until it is handed a frame's work, so the sea, most of the
+    /// picture, is shaded on its threads while this thread goes on with everything else.
+    /// </summary>
+    private void DrawSea(IReadOnlyList<MeshRenderer> renderers)
+    {
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var renderer = renderers[i];
+            if (renderer.Mesh is not { TriangleCount: > 0 } mesh || renderer.Material is not { } material || !IsSea(material))
+                continue;
+            Matrix4x4 world = renderer.Transform.LocalToWorldMatrix;
+            if (InFrustum(mesh.Bounds.Transformed(world)))
+                DrawSurface(_meshes.Get(mesh, _frame).Mesh, material, world);
+        }
+        GlDriver.Flush();
+    }
+
     /// <summary>Draws the copies in one call, their transforms written to the instance buffer from slot <paramref name="first"/> on.</summary>
     private void DrawInstanced(in RaylibMesh mesh, EngineMaterial material, int first, ReadOnlySpan<Matrix4x4> worlds)
     {
         _instanceBuffer.Write(first, worlds);
+        var shader = material.Shader == ShaderKind.UnlitCutout ? _instancedCutoutShader : _instancedShader;
         var texture = material.Texture is { } source ? _textures.Get(source, _frame).Texture : _white;
-        _instancedShader.SetSurface(material.GetTextureOffset(EngineMaterial.MainTexture), material.Shader == ShaderKind.Unlit);
-        _instancedShader.SetColor(ToRaylib(material.Color));
+        shader.SetSurface(material.GetTextureOffset(EngineMaterial.MainTexture), IsUnlit(material));
+        shader.SetColor(ToRaylib(material.Color));
         Rlgl.SetCullFace(CullBack);
-        Rlgl.EnableShader(_instancedShader.Shader.Id);
+        Rlgl.EnableShader(shader.Shader.Id);
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(texture.Id);
         Rlgl.EnableVertexArray(mesh.VaoId);
-        int location = _instancedShader.InstanceTransformLocation;
+        int location = shader.InstanceTransformLocation;
         _instanceBuffer.Attach(location, first);
         if (mesh.Indices != null)
             Rlgl.DrawVertexArrayElementsInstanced(0, mesh.TriangleCount * 3, null, worlds.Length);
@@ -285,6 +316,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 _sand.SetSurface(material.GetTextureOffset(EngineMaterial.MainTexture), Vector2.Zero);
                 _material.Shader = _sand.Shader;
                 break;
+            case ShaderKind.UnlitCutout:
+                _cutoutShader.SetSurface(material.GetTextureOffset(EngineMaterial.MainTexture), unlit: true);
+                _material.Shader = _cutoutShader.Shader;
+                break;
             default:
                 _shader.SetSurface(material.GetTextureOffset(EngineMaterial.MainTexture), material.Shader == ShaderKind.Unlit);
                 _material.Shader = _shader.Shader;
@@ -309,6 +344,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         return true;
     }
+
+    private static bool IsSea(EngineMaterial material) => material.Shader is ShaderKind.Water or ShaderKind.Sand;
+
+    private static bool IsUnlit(EngineMaterial material) => material.Shader is ShaderKind.Unlit or ShaderKind.UnlitCutout;
 
     private static RaylibColor ToRaylib(EngineColor color)
     {

@@ -1,3 +1,6 @@
+using System.Numerics;
+using Driftwood.Engine.Maths;
+using Driftwood.Engine.Rendering;
 using Driftwood.Content.Loading;
 using Driftwood.Content.Templates;
 using Gameplay.Resources;
@@ -97,6 +100,67 @@ public sealed class ResourceKindsFileTests : IDisposable
             item.Take();
 
         Assert.Equal(ring, item.SeaMarker!.ActiveInHierarchy);
+    }
+
+    // Seen from above, each of the marker's two cards shows its own half of the picture: the ring
+    // on the upper card, the dark pad under it, and nothing outside the ring.
+    [Theory]
+    [InlineData(0.8f, 0f, "ring")]
+    [InlineData(0f, -0.8f, "ring")]
+    [InlineData(0.73f, 0f, "ring")]
+    [InlineData(0f, 0f, "pad")]
+    [InlineData(0.5f, 0.3f, "pad")]
+    [InlineData(0.87f, 0.87f, "nothing")]
+    [InlineData(0.95f, 0f, "nothing")]
+    public void TheSeaMarkerShowsItsRingRoundItsPad(float x, float z, string seen)
+    {
+        using var world = new GameWorld();
+        var pool = world.Scene.CreateObject("Pool").AddComponent<ResourcePool>();
+        pool.ResourcePrefab = ResourceItem.Template;
+        pool.SetData(ResourceItem.BuildData(ResourceKindsFile.Load(Path.Combine(GameContent.DefaultFolder, ResourceKindsFile.FileName))));
+        Assert.True(ResourcePool.Get(ResourceType.Wood, out var item));
+        var look = item.SeaMarker!.GetComponent<MeshRenderer>()!;
+        Assert.Equal(ShaderKind.UnlitCutout, look.Material!.Shader);
+
+        // The topmost card whose picture is at least half opaque at (x, z) is what shows.
+        var shown = Cards(look.Mesh!).OrderByDescending(c => c.Height)
+            .Select(c => Texel(look.Material.Texture!, c.UvAt(x, z)))
+            .FirstOrDefault(texel => texel.A >= 0.5f);
+
+        string actual = shown.A < 0.5f ? "nothing" : shown.R > 0.8f && shown.G > 0.7f ? "ring" : shown.R < 0.2f ? "pad" : shown.ToString();
+        Assert.Equal(seen, actual);
+    }
+
+    private static IEnumerable<Card> Cards(Mesh mesh)
+    {
+        // Each flat card is four corners at one height; its texture coordinates run linearly across it.
+        for (int first = 0; first < mesh.VertexCount; first += 4)
+        {
+            var corners = Enumerable.Range(first, 4).ToArray();
+            yield return new Card(mesh.Vertices[first].Y,
+                corners.Select(i => (mesh.Vertices[i], mesh.Uvs[i])).ToArray());
+        }
+    }
+
+    private static Color Texel(TextureData picture, Vector2 uv)
+    {
+        int column = Math.Clamp((int)(uv.X * picture.Width), 0, picture.Width - 1);
+        int row = Math.Clamp((int)((1f - uv.Y) * picture.Height), 0, picture.Height - 1);
+        var at = (row * picture.Width + column) * 4;
+        var p = picture.Pixels;
+        return new Color(p[at] / 255f, p[at + 1] / 255f, p[at + 2] / 255f, p[at + 3] / 255f);
+    }
+
+    private sealed record Card(float Height, (Vector3 Position, Vector2 Uv)[] Corners)
+    {
+        public Vector2 UvAt(float x, float z)
+        {
+            var min = Corners.MinBy(c => c.Position.X + c.Position.Z);
+            var max = Corners.MaxBy(c => c.Position.X + c.Position.Z);
+            float u = (x - min.Position.X) / (max.Position.X - min.Position.X);
+            float v = (z - min.Position.Z) / (max.Position.Z - min.Position.Z);
+            return new Vector2(min.Uv.X + u * (max.Uv.X - min.Uv.X), min.Uv.Y + v * (max.Uv.Y - min.Uv.Y));
+        }
     }
 
     [Fact]
