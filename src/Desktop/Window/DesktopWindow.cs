@@ -74,19 +74,22 @@ internal sealed class DesktopWindow : IDisposable
         if (Multisamples(mode, renderer))
             flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
-        if (onStartFailure is not null && (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()))
+        bool watched = OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD();
+        if (watched)
             WindowStartWatch.Begin(onStartFailure);
+        string? said = null;
         try
         {
             Raylib.InitWindow(settings.Width, settings.Height, Title);
         }
         finally
         {
-            WindowStartWatch.End();
+            if (watched)
+                said = WindowStartWatch.End();
         }
         // The display passed its checks but may have gone since; nothing is drawn into a window that is not there.
         if (!Raylib.IsWindowReady())
-            throw new WindowUnavailableException("no window can be opened: raylib could not open it (its own warnings say why)");
+            throw new WindowUnavailableException($"no window can be opened: raylib could not open it ({said ?? "its own warnings say why"})");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowSettings.MinimumSize, WindowSettings.MinimumSize);
 

@@ -8,8 +8,9 @@ namespace Driftwood.Desktop.Window;
 /// Watches raylib's messages while it opens the window. When its window layer (GLFW) cannot
 /// start, for instance because the display went away after it was checked, raylib goes on
 /// drawing into nothing and takes the process down; this watch hears raylib say so first and hands
-/// the failure to the game, which ends the run there. Every message is still printed as raylib
-/// prints it.
+/// the failure to the game, which ends the run there. The last warning or error raylib gave
+/// while the window opened is kept, to say why a window did not open. Every message is still
+/// printed as raylib prints it.
 /// </summary>
 internal static unsafe class WindowStartWatch
 {
@@ -18,20 +19,23 @@ internal static unsafe class WindowStartWatch
     // Set while the window opens; raylib calls back on the thread that opens it.
     private static Action<string>? s_onFailure;
     private static string? s_lastError;
+    private static string? s_lastProblem;
 
-    /// <summary>Watches until <see cref="End"/>; <paramref name="onFailure"/> gets one line and must not return.</summary>
-    public static void Begin(Action<string> onFailure)
+    /// <summary>Watches until <see cref="End"/>; <paramref name="onFailure"/>, if given, gets one line and must not return.</summary>
+    public static void Begin(Action<string>? onFailure)
     {
         s_onFailure = onFailure;
         s_lastError = null;
+        s_lastProblem = null;
         Raylib.SetTraceLogCallback(&OnMessage);
     }
 
-    /// <summary>Gives raylib back its own printing.</summary>
-    public static void End()
+    /// <summary>Gives raylib back its own printing; returns the last warning or error it gave meanwhile, if any.</summary>
+    public static string? End()
     {
         Raylib.SetTraceLogCallback(null);
         s_onFailure = null;
+        return s_lastProblem;
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
@@ -41,6 +45,8 @@ internal static unsafe class WindowStartWatch
         int length = Math.Clamp(FormatMessage(buffer, MessageCapacity, format, args), 0, MessageCapacity - 1);
         string text = Encoding.UTF8.GetString(buffer, length);
         Console.Out.WriteLine($"{LevelName(level)}: {text}");
+        if ((TraceLogLevel)level >= TraceLogLevel.Warning)
+            s_lastProblem = text;
         // GLFW's own error comes first and says why; raylib's word that GLFW did not start comes next.
         if (text.StartsWith("GLFW: Error:", StringComparison.Ordinal))
             s_lastError = text[(text.IndexOf("Description: ", StringComparison.Ordinal) is int at and >= 0 ? at + 13 : 12)..].Trim();
