@@ -21,6 +21,11 @@ public sealed class Transform : Component
     private bool _dirty;
     private bool _inverseStale;
 
+    // Set once a child has worked out its world pose since this transform was last marked. Until
+    // then every child is still marked, so marking this one again need not visit them: an item
+    // that drifts every frame would otherwise load its model's transform each time for nothing.
+    private bool _childRefreshed;
+
     internal Transform()
     {
     }
@@ -78,7 +83,7 @@ public sealed class Transform : Component
         {
             _localPosition = value;
             MarkDirty();
-            Owner?.Scene.NoteTransformChanged(this);
+            OwnerScene?.NoteTransformChanged(this);
         }
     }
 
@@ -89,7 +94,7 @@ public sealed class Transform : Component
         {
             _localRotation = Quaternion.Normalize(value);
             MarkDirty();
-            Owner?.Scene.NoteTransformChanged(this);
+            OwnerScene?.NoteTransformChanged(this);
         }
     }
 
@@ -100,7 +105,7 @@ public sealed class Transform : Component
         {
             _localScale = value;
             MarkDirty();
-            Owner?.Scene.NoteTransformChanged(this);
+            OwnerScene?.NoteTransformChanged(this);
         }
     }
 
@@ -371,6 +376,9 @@ public sealed class Transform : Component
         if (_dirty)
             return;
         _dirty = true;
+        if (!_childRefreshed)
+            return;
+        _childRefreshed = false;
         foreach (var child in _children)
             child.MarkDirty();
     }
@@ -389,6 +397,7 @@ public sealed class Transform : Component
         {
             _localToWorld = local * Parent.LocalToWorldMatrix;
             _worldRotation = Quaternion.Normalize(Parent.Rotation * _localRotation);
+            Parent._childRefreshed = true;
         }
         _dirty = false;
         _inverseStale = true;
