@@ -41,6 +41,12 @@ public sealed class Transform : Component
     /// <summary>How many colliders the physics world has registered on this object.</summary>
     internal int CollidersHere { get; set; }
 
+    /// <summary>
+    /// Counts the times the world pose was worked out again: while it stands still the world
+    /// matrix is the one of the last count (it wraps, harmlessly for a comparison of two counts).
+    /// </summary>
+    internal int WorldVersion { get; private set; }
+
     /// <summary>How many registered colliders lie on objects below this one: moving an object with none needs no look below it.</summary>
     internal int CollidersBelow { get; private set; }
 
@@ -401,6 +407,7 @@ public sealed class Transform : Component
         }
         _dirty = false;
         _inverseStale = true;
+        WorldVersion = unchecked(WorldVersion + 1);
     }
 
     private static float Divide(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
