@@ -27,7 +27,8 @@ internal sealed class ColliderTable
     private Transform?[] _transforms = new Transform?[64];
     private LocalShape[] _local = new LocalShape[64];
     private bool[] _dirty = new bool[64];
-    private Matrix4x4[] _matrices = new Matrix4x4[64];
+    // The world pose's count of changes each child collider's shape was built at (see Transform.WorldVersion).
+    private int[] _worldVersions = new int[64];
     private RootPose[] _rootPoses = new RootPose[64];
     private RootPose[] _posesNow = new RootPose[64];
     private PairData[] _pairData = new PairData[64];
@@ -130,14 +131,22 @@ internal sealed class ColliderTable
     }
 
     /// <summary>
-    /// <paramref name="moved"/>'s local pose or parent changed: its colliders take its pose now and
-    /// are looked at in the next sync. Colliders below it are left to <see cref="MarkTree"/>.
+    /// <paramref name="moved"/>'s local pose or (when <paramref name="reparented"/>) its parent
+    /// changed: its colliders take its pose now and are looked at in the next sync. Colliders below it are left to <see cref="MarkTree"/>.
     /// </summary>
-    public void NoteMoved(Transform moved)
+    public void NoteMoved(Transform moved, bool reparented)
     {
         int slot = moved.FirstColliderSlot;
         if (slot < 0)
             return;
+        // A child's pose slot stays empty while it stays a child (it is judged by its matrix), so
+        // an item drifting under its spawner writes none.
+        if (moved.Parent is not null && !reparented)
+        {
+            for (; slot >= 0; slot = _nextOnTransform[slot])
+                MarkPending(slot);
+            return;
+        }
         var pose = PoseOf(moved);
         for (; slot >= 0; slot = _nextOnTransform[slot])
         {
@@ -255,9 +264,10 @@ internal sealed class ColliderTable
     }
 
     /// <summary>
-    /// Rebuilds the shape if the collider moved or changed; false when nothing did. An object at the
-    /// root is judged by its local pose (which is its world pose), so moving it costs no matrix; a
-    /// child is judged by its world matrix, which follows its parents.
+    /// Rebuilds the shape if the collider may have moved or changed; false when it surely did not.
+    /// An object at the root is judged by its local pose (which is its world pose), so moving it
+    /// costs no matrix; a child is judged by whether its world matrix was worked out again since
+    /// the shape was built, which follows its parents.
     /// </summary>
     private bool Rebuild(int slot, in RootPose now, out Aabb bounds)
     {
@@ -281,10 +291,10 @@ internal sealed class ColliderTable
         {
             var t = _transforms[slot]!;
             Matrix4x4 matrix = t.LocalToWorldMatrix;
-            if (!changed && !pose.IsRoot && matrix == _matrices[slot])
+            if (!changed && !pose.IsRoot && t.WorldVersion == _worldVersions[slot])
                 return false;
             pose = default;
-            _matrices[slot] = matrix;
+            _worldVersions[slot] = t.WorldVersion;
             center = Vector3.Transform(local.Center, matrix);
             rotation = t.Rotation;
             scale = t.LossyScale;
@@ -339,7 +349,7 @@ internal sealed class ColliderTable
             Array.Resize(ref _transforms, size);
             Array.Resize(ref _local, size);
             Array.Resize(ref _dirty, size);
-            Array.Resize(ref _matrices, size);
+            Array.Resize(ref _worldVersions, size);
             Array.Resize(ref _rootPoses, size);
             Array.Resize(ref _posesNow, size);
             Array.Resize(ref _pairData, size);

@@ -33,6 +33,9 @@ internal sealed class ContactTracker(SceneGraph.Scene scene, ColliderTable table
     private PairSet _previous = new();
     private PairSet _current = new();
     private int[] _contactCount = new int[64];
+    // By place in the last step's keys: whether this step found that pair again. Marking them
+    // while looking this step's pairs up spares a second look-up per pair to find the ends.
+    private bool[] _continued = new bool[64];
 
     /// <summary>The pairs touching as of the last step, minus those of colliders that left since.</summary>
     public ReadOnlySpan<long> Touching => _previous.Keys;
@@ -56,6 +59,8 @@ internal sealed class ContactTracker(SceneGraph.Scene scene, ColliderTable table
         _events.EnsureCapacity(pairs);
         _leaving.EnsureCapacity(pairs);
         _pendingExits.EnsureCapacity(pairs);
+        if (_continued.Length < pairs)
+            Array.Resize(ref _continued, pairs);
     }
 
     /// <summary>How many pairs this step has found so far.</summary>
@@ -102,12 +107,10 @@ internal sealed class ContactTracker(SceneGraph.Scene scene, ColliderTable table
         _events.AddRange(_pendingExits);
         _pendingExits.Clear();
 
-        _exitKeys.Clear();
-        foreach (long key in _previous.Keys)
-        {
-            if (!_current.Contains(key))
-                _exitKeys.Add(key);
-        }
+        var previousKeys = _previous.Keys;
+        if (_continued.Length < previousKeys.Length)
+            Array.Resize(ref _continued, Math.Max(previousKeys.Length, _continued.Length * 2));
+        Array.Clear(_continued, 0, previousKeys.Length);
         _enterKeys.Clear();
         var keys = _current.Keys;
         for (int i = 0; i < keys.Length; i++)
@@ -115,6 +118,7 @@ internal sealed class ContactTracker(SceneGraph.Scene scene, ColliderTable table
             int before = _previous.IndexOf(keys[i]);
             if (before >= 0)
             {
+                _continued[before] = true;
                 var (first, second) = _previous.BodiesAt(before);
                 _current.SetBodies(i, first, second);
             }
@@ -123,6 +127,12 @@ internal sealed class ContactTracker(SceneGraph.Scene scene, ColliderTable table
                 _current.SetBodies(i, bodies.Of(FirstOf(keys[i])), bodies.Of(SecondOf(keys[i])));
                 _enterKeys.Add(keys[i]);
             }
+        }
+        _exitKeys.Clear();
+        for (int i = 0; i < previousKeys.Length; i++)
+        {
+            if (!_continued[i])
+                _exitKeys.Add(previousKeys[i]);
         }
         _exitKeys.Sort();
         _enterKeys.Sort();

@@ -234,13 +234,13 @@ public sealed class PhysicsWorld
     /// A transform's local pose or parent changed: its colliders, and those below it, are synced
     /// next time (an item whose only child is its model has none below it to look for). Nothing is
     /// kept while the world has no colliders, since a collider that arrives takes its transform's
-    /// pose then.
+    /// pose then. <paramref name="reparented"/> tells a change of parent from a change of pose.
     /// </summary>
-    internal void NoteMoved(Transform moved)
+    internal void NoteMoved(Transform moved, bool reparented)
     {
         if (_table.Count == 0)
             return;
-        _table.NoteMoved(moved);
+        _table.NoteMoved(moved, reparented);
         if (moved.CollidersBelow > 0 && !moved.MovedWithChildren)
         {
             moved.MovedWithChildren = true;

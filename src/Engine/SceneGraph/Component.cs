@@ -19,13 +19,18 @@ public abstract class Component
 {
     private SceneObject? _sceneObject;
 
+    // Kept beside the object: a sea of items asks for its scene every frame, and reaching it
+    // through each item's object would load one more object per item per frame.
+    private Scene? _scene;
+
     /// <summary>The object this component is attached to.</summary>
     public SceneObject SceneObject =>
         _sceneObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a scene object.");
 
     public Transform Transform => SceneObject.Transform;
 
-    public Scene Scene => SceneObject.Scene;
+    public Scene Scene =>
+        _scene ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a scene object.");
 
     /// <summary>The object's name, for logs.</summary>
     public string Name => SceneObject.Name;
@@ -40,7 +45,14 @@ public abstract class Component
 
     internal SceneObject? Owner => _sceneObject;
 
-    internal void Attach(SceneObject owner) => _sceneObject = owner;
+    /// <summary>The scene of the object this is attached to, or null before it is attached.</summary>
+    internal Scene? OwnerScene => _scene;
+
+    internal void Attach(SceneObject owner)
+    {
+        _sceneObject = owner;
+        _scene = owner.Scene;
+    }
 
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
 

@@ -88,7 +88,7 @@ public sealed class Scene
     internal void NoteHierarchyChanged(Transform moved)
     {
         TransformVersion++;
-        Physics.NoteMoved(moved);
+        Physics.NoteMoved(moved, reparented: true);
         Physics.ParentChanged(moved);
     }
 
@@ -96,7 +96,7 @@ public sealed class Scene
     internal void NoteTransformChanged(Transform moved)
     {
         TransformVersion++;
-        Physics.NoteMoved(moved);
+        Physics.NoteMoved(moved, reparented: false);
     }
 
     /// <summary>Counts changes of any object's layer, so caches of layers can tell they are stale.</summary>

@@ -21,6 +21,11 @@ public sealed class Transform : Component
     private bool _dirty;
     private bool _inverseStale;
 
+    // Set once a child has worked out its world pose since this transform was last marked. Until
+    // then every child is still marked, so marking this one again need not visit them: an item
+    // that drifts every frame would otherwise load its model's transform each time for nothing.
+    private bool _childRefreshed;
+
     internal Transform()
     {
     }
@@ -35,6 +40,12 @@ public sealed class Transform : Component
 
     /// <summary>How many colliders the physics world has registered on this object.</summary>
     internal int CollidersHere { get; set; }
+
+    /// <summary>
+    /// Counts the times the world pose was worked out again: while it stands still the world
+    /// matrix is the one of the last count (it wraps, harmlessly for a comparison of two counts).
+    /// </summary>
+    internal int WorldVersion { get; private set; }
 
     /// <summary>How many registered colliders lie on objects below this one: moving an object with none needs no look below it.</summary>
     internal int CollidersBelow { get; private set; }
@@ -78,7 +89,7 @@ public sealed class Transform : Component
         {
             _localPosition = value;
             MarkDirty();
-            Owner?.Scene.NoteTransformChanged(this);
+            OwnerScene?.NoteTransformChanged(this);
         }
     }
 
@@ -89,7 +100,7 @@ public sealed class Transform : Component
         {
             _localRotation = Quaternion.Normalize(value);
             MarkDirty();
-            Owner?.Scene.NoteTransformChanged(this);
+            OwnerScene?.NoteTransformChanged(this);
         }
     }
 
@@ -100,7 +111,7 @@ public sealed class Transform : Component
         {
             _localScale = value;
             MarkDirty();
-            Owner?.Scene.NoteTransformChanged(this);
+            OwnerScene?.NoteTransformChanged(this);
         }
     }
 
@@ -371,6 +382,9 @@ public sealed class Transform : Component
         if (_dirty)
             return;
         _dirty = true;
+        if (!_childRefreshed)
+            return;
+        _childRefreshed = false;
         foreach (var child in _children)
             child.MarkDirty();
     }
@@ -389,9 +403,11 @@ public sealed class Transform : Component
         {
             _localToWorld = local * Parent.LocalToWorldMatrix;
             _worldRotation = Quaternion.Normalize(Parent.Rotation * _localRotation);
+            Parent._childRefreshed = true;
         }
         _dirty = false;
         _inverseStale = true;
+        WorldVersion = unchecked(WorldVersion + 1);
     }
 
     private static float Divide(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;

@@ -30,6 +30,15 @@ public class ColliderSyncTests
                 ball.Transform.Position = Far;
             } },
         { "its parent moved", (world, ball) => ParentOf(world, ball).Position += Far - Start },
+        { "drifted under a turned parent", (world, ball) =>
+            {
+                var parent = ParentOf(world, ball);
+                parent.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.7f);
+                ball.Transform.Position = Start;
+                world.Step();
+                for (int i = 1; i <= 10; i++)
+                    ball.Transform.Translate((Far - Start) / 10f);
+            } },
         { "its grandparent moved", (world, ball) =>
             {
                 var parent = ParentOf(world, ball);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Driftwood.Engine.Maths;
+using Driftwood.Engine.SceneGraph;
 
 namespace Driftwood.Engine.Tests.SceneGraph;
 
@@ -42,6 +43,57 @@ public class TransformTests
         parent.Position = new Vector3(0, 5, 0);
         parent.LocalEulerAngles = new Vector3(0, 0, 90);
         AssertNear(new Vector3(0, 6, 0), child.Position);
+    }
+
+    /// <summary>
+    /// A chain of three transforms moved in turn, with one of them read between the moves: what
+    /// was read decides which world poses are worked out and which wait, and the leaf and middle
+    /// must end where a chain built at once with the same local values puts them.
+    /// </summary>
+    [Theory]
+    [InlineData("root:leaf mid:- root:-")]
+    [InlineData("root:leaf mid:mid root:- mid:-")]
+    [InlineData("mid:leaf root:root mid:-")]
+    [InlineData("leaf:leaf mid:leaf root:mid leaf:-")]
+    [InlineData("root:mid leaf:leaf root:root mid:root")]
+    [InlineData("mid:mid root:leaf mid:leaf root:leaf")]
+    public void AChainFollowsEveryMoveWhateverWasReadBetween(string steps)
+    {
+        var scene = TestScene.Create();
+        var chain = Chain(scene);
+        var step = 0;
+        foreach (var part in steps.Split(' '))
+        {
+            var (moved, read) = (part.Split(':')[0], part.Split(':')[1]);
+            step++;
+            var t = chain[moved];
+            t.LocalPosition += new Vector3(step, 0.5f * step, -step);
+            t.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.3f * step);
+            if (read != "-")
+                _ = chain[read].Position;
+        }
+
+        var fresh = Chain(TestScene.Create());
+        foreach (var name in new[] { "root", "mid", "leaf" })
+        {
+            fresh[name].LocalPosition = chain[name].LocalPosition;
+            fresh[name].LocalRotation = chain[name].LocalRotation;
+        }
+        foreach (var name in new[] { "mid", "leaf" })
+        {
+            AssertNear(fresh[name].Position, chain[name].Position);
+            Assert.True(Quaternion.Dot(fresh[name].Rotation, chain[name].Rotation) > 1f - Tolerance, $"{name} turned wrongly after {steps}");
+        }
+    }
+
+    private static Dictionary<string, Transform> Chain(Scene scene)
+    {
+        var root = scene.CreateObject("root").Transform;
+        var mid = scene.CreateObject("mid", root).Transform;
+        var leaf = scene.CreateObject("leaf", mid).Transform;
+        mid.LocalPosition = new Vector3(0f, 0f, 2f);
+        leaf.LocalPosition = new Vector3(1f, 0f, 0f);
+        return new() { ["root"] = root, ["mid"] = mid, ["leaf"] = leaf };
     }
 
     [Theory]
