@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Driftwood.Engine.Rendering;
 using Gameplay.Environment;
@@ -194,11 +195,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawSea(renderers);
         for (int i = 0; i < renderers.Count; i++)
         {
-            var renderer = renderers[i];
-            if (renderer.Mesh is not { TriangleCount: > 0 } mesh || renderer.Material is not { } material || IsSea(material))
-                continue;
-            Matrix4x4 world = renderer.Transform.LocalToWorldMatrix;
-            if (!InFrustum(mesh.Bounds.Transformed(world)))
+            if (!InView(renderers[i], sea: false, out var mesh, out var material, out var world))
                 continue;
             if (_instancing && (material.Shader is ShaderKind.Lit or ShaderKind.Unlit or ShaderKind.UnlitCutout) && world.GetDeterminant() > 0f)
                 _batches.Add(mesh, material, world);
@@ -266,14 +263,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         for (int i = 0; i < renderers.Count; i++)
         {
-            var renderer = renderers[i];
-            if (renderer.Mesh is not { TriangleCount: > 0 } mesh || renderer.Material is not { } material || !IsSea(material))
-                continue;
-            Matrix4x4 world = renderer.Transform.LocalToWorldMatrix;
-            if (InFrustum(mesh.Bounds.Transformed(world)))
+            if (InView(renderers[i], sea: true, out var mesh, out var material, out var world))
                 DrawSurface(_meshes.Get(mesh, _frame).Mesh, material, world);
         }
         GlDriver.Flush();
+    }
+
+    /// <summary>True for a renderer with something to draw inside the view, of the sea or not as <paramref name="sea"/> asks.</summary>
+    private bool InView(MeshRenderer renderer, bool sea, [NotNullWhen(true)] out EngineMesh? mesh, [NotNullWhen(true)] out EngineMaterial? material, out Matrix4x4 world)
+    {
+        mesh = renderer.Mesh;
+        material = renderer.Material;
+        world = default;
+        if (mesh is not { TriangleCount: > 0 } || material is null || IsSea(material) != sea)
+            return false;
+        world = renderer.Transform.LocalToWorldMatrix;
+        return InFrustum(mesh.Bounds.Transformed(world));
     }
 
     /// <summary>Draws the copies in one call, their transforms written to the instance buffer from slot <paramref name="first"/> on.</summary>
