@@ -83,8 +83,10 @@ internal sealed class WindowedLoop
             host.Log.Write(LogLevel.Error, $"driftwood: {e.Message}.");
             return 1;
         }
+        if (options.SubmitOnly && !GlDriver.CanStopRasterizing)
+            host.Log.Write(LogLevel.Warning, "driftwood: --submit-only: the rasteriser cannot be switched off through this system's OpenGL library, so the scene is drawn as usual.");
         using (window)
-        using (var sceneRenderer = new SceneRenderer(instancing: !options.DrawPerItem))
+        using (var sceneRenderer = new SceneRenderer(instancing: !options.DrawPerItem, rasterize: !options.SubmitOnly))
         using (var ui = new UIRenderer())
         using (var sound = RaylibAudioSink.Open(host.Log))
         {

@@ -47,6 +47,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly LitShader _instancedCutoutShader;
     private readonly InstanceBatches _batches = new();
     private readonly bool _instancing;
+    private readonly bool _rasterize;
     private readonly InstanceBuffer _instanceBuffer = new();
     private readonly SeaShader _water;
     private readonly SeaShader _sand;
@@ -62,9 +63,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private long _frame;
 
     /// <param name="instancing">False draws every surface on its own, to compare against the instanced picture and cost.</param>
-    public SceneRenderer(bool instancing = true)
+    /// <param name="rasterize">
+    /// False hands the 3D scene to the driver without drawing it, so the time taken is this
+    /// thread's own work without a software renderer's setting up of every triangle.
+    /// </param>
+    public SceneRenderer(bool instancing = true, bool rasterize = true)
     {
         _instancing = instancing;
+        _rasterize = rasterize;
         _shader = LitShader.Single();
         _cutoutShader = LitShader.Single(cutout: true);
         _instancedShader = LitShader.Instanced();
@@ -177,6 +183,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.ViewMatrix));
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
+        if (!_rasterize)
+            GlDriver.SetRasterizing(false);
 
         var light = Light.Brightest(scene);
         Vector3 lightColor = light is null ? Vector3.Zero : ToVector3(light.Color) * light.Intensity;
@@ -217,6 +225,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _lines.Draw(scene, camera.Transform.Position);
         _particles.Draw(scene, camera, _frustum);
 
+        if (!_rasterize)
+            GlDriver.SetRasterizing(true);
         Rlgl.SetCullFace(CullBack);
         Rlgl.DisableDepthTest();
         Rlgl.SetMatrixProjection(savedProjection);

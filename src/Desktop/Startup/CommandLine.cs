@@ -52,6 +52,8 @@ internal static class CommandLine
                 : (o, $"--bench-items: '{v}' is not a whole number from 1 to 16000")),
         new("--draw-per-item", null, "debugging: draw every object with its own draw call instead of instancing repeated ones",
             (o, _) => (o with { DrawPerItem = true }, null)),
+        new("--submit-only", null, "debugging: hand the 3D scene to the driver without drawing it (only the sky and the interface show), so the submission time --bench-items gives is this thread's own work without a software renderer's triangle setup",
+            (o, _) => (o with { SubmitOnly = true }, null)),
         new("--anti-aliasing", "MODE", "auto (default: on, except on a software renderer), on or off, for this run; window.json keeps the player's choice",
             (o, v) => WindowSettings.TryParseAntiAliasing(v, out var mode)
                 ? (o with { AntiAliasing = mode }, null)
@@ -94,6 +96,8 @@ internal static class CommandLine
 
         if (options.ScreenshotPath is not null && options.Headless)
             return CommandLineResult.Fail("--screenshot needs a window and cannot be used with --headless");
+        if (options.SubmitOnly && options.Headless)
+            return CommandLineResult.Fail("--submit-only needs a window and cannot be used with --headless");
         bool ends = options.Frames is not null || options.ReplayPath is not null;
         if (options.ScreenshotPath is not null && !ends)
             return CommandLineResult.Fail("--screenshot needs --frames N or --replay FILE to know which frame to save");

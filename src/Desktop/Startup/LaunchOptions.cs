@@ -48,6 +48,9 @@ internal sealed record LaunchOptions
     /// <summary>Draw every surface with its own draw call instead of instancing repeated ones, to compare.</summary>
     public bool DrawPerItem { get; init; }
 
+    /// <summary>Hand the 3D scene to the driver without drawing it, to time this thread's own work apart from a software renderer's.</summary>
+    public bool SubmitOnly { get; init; }
+
     /// <summary>Whether the window multisamples, for this run only; null keeps the choice remembered in window.json.</summary>
     public AntiAliasing? AntiAliasing { get; init; }
 

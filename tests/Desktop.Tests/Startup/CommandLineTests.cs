@@ -92,6 +92,7 @@ public class CommandLineTests
     [InlineData("--seed is given more than once", "--seed", "1", "--seed", "2")]
     [InlineData("--headless is given more than once", "--headless", "--headless")]
     [InlineData("--ui-gallery is given more than once", "--ui-gallery", "--ui-gallery")]
+    [InlineData("--submit-only needs a window and cannot be used with --headless", "--headless", "--submit-only")]
     [InlineData("--screenshot: 'a.jpg' is not a path to a .png file", "--frames", "1", "--screenshot", "a.jpg")]
     [InlineData("--screenshot: '.png' is not a path to a .png file", "--frames", "1", "--screenshot", ".png")]
     [InlineData("--screenshot needs --frames N", "--screenshot", "a.png")]
