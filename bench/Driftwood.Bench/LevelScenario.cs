@@ -139,7 +139,7 @@ public sealed class LevelScenario : IScenario
     }
 
     /// <summary>The circle that holds <paramref name="extra"/> items at the density of +1,000 in the level's own.</summary>
-    private static float WidenedRadius(int extra) =>
+    internal static float WidenedRadius(int extra) =>
         Driftwood.Content.Levels.SeaSpawners.ResourceDistance * MathF.Sqrt(extra / (float)DensityItems);
 
     private static double PerItemUs(Setting setting, double contentMeanMs) =>
@@ -244,7 +244,7 @@ public sealed class LevelScenario : IScenario
         output.WriteLine($"  {(ratio <= 1.0 ? "met   " : "MISSED")} {what}: {ratio:F2}");
 
     /// <summary>One booted game with its scripted player; disposing it uninstalls its runtime.</summary>
-    private sealed class LevelRun : IDisposable
+    internal sealed class LevelRun : IDisposable
     {
         // The starting square with the chest and the workshop, and round it the walls the player built and the sail.
         private static readonly string[] s_raft =

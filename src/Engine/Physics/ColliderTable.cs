@@ -21,6 +21,10 @@ namespace Driftwood.Engine.Physics;
 /// </summary>
 internal sealed class ColliderTable
 {
+    // A sea's pending colliders lie mostly side by side: the transform this many slots ahead is
+    // asked for while this one is synced, so it has arrived by the time the sync gets to it.
+    private const int SyncAhead = 8;
+
     // Sized with the slots, so any number of colliders leaving at once allocates nothing.
     private readonly Stack<int> _free = new(64);
     private Collider?[] _colliders = new Collider?[64];
@@ -202,6 +206,8 @@ internal sealed class ColliderTable
                 {
                     int slot = word * 64 + BitOperations.TrailingZeroCount(bits);
                     bits &= bits - 1;
+                    if (slot + SyncAhead < HighWater)
+                        CacheHint.Prefetch(_transforms[slot + SyncAhead], Transform.HotBytes);
                     if (_colliders[slot] is null)
                         continue;
                     Examined++;

@@ -99,7 +99,18 @@ internal sealed class PairSet
         Array.Resize(ref _bodies, size);
     }
 
-    private int Home(long key) => (int)(((ulong)key * 0x9E3779B97F4A7C15UL) >> _shift);
+    // Keys of one collider with eight neighbouring slots share a home line of eight places: the
+    // pair search proposes a large volume's pairs in slot order, so a sea of items looks up one
+    // line of the table per eight items rather than one per item, each anywhere in a table much
+    // larger than the processor's cache. Groups still land spread by the multiplicative hash.
+    private const int GroupBits = 3;
+    private const int GroupSize = 1 << GroupBits;
+
+    private int Home(long key)
+    {
+        int group = (int)((((ulong)key >> GroupBits) * 0x9E3779B97F4A7C15UL) >> _shift) & ~(GroupSize - 1);
+        return group | (int)(key & (GroupSize - 1));
+    }
 
     private int Find(long key)
     {

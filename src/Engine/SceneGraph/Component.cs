@@ -23,11 +23,16 @@ public abstract class Component
     // through each item's object would load one more object per item per frame.
     private Scene? _scene;
 
+    // Kept for the same reason, and so a walk can find the transform it will need next without
+    // waiting for the object to be loaded first.
+    private Transform? _transform;
+
     /// <summary>The object this component is attached to.</summary>
     public SceneObject SceneObject =>
         _sceneObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a scene object.");
 
-    public Transform Transform => SceneObject.Transform;
+    public Transform Transform =>
+        _transform ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a scene object.");
 
     public Scene Scene =>
         _scene ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a scene object.");
@@ -48,10 +53,14 @@ public abstract class Component
     /// <summary>The scene of the object this is attached to, or null before it is attached.</summary>
     internal Scene? OwnerScene => _scene;
 
+    /// <summary>The transform of the object this is attached to, or null before it is attached.</summary>
+    internal Transform? OwnerTransform => _transform;
+
     internal void Attach(SceneObject owner)
     {
         _sceneObject = owner;
         _scene = owner.Scene;
+        _transform = owner.Transform;
     }
 
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();

@@ -184,6 +184,7 @@ public sealed class Scene
             int count = list.Count;
             for (int i = 0; i < count; i++)
             {
+                HintAhead(list, i, count);
                 var b = list[i];
                 if (b is { Started: true, IsRunning: true })
                 {
@@ -202,6 +203,22 @@ public sealed class Scene
         {
             list.EndWalk();
         }
+    }
+
+    // Behaviours this far ahead are asked for, and the transforms of those half as far ahead,
+    // whose behaviours were asked for earlier and have arrived: a sea of items walked in turn
+    // then finds each item's behaviour and transform loaded when it gets there.
+    // The bytes asked for reach past the fields of a behaviour with a dozen of its own and over
+    // a transform's pose and world matrix.
+    private const int WalkAhead = 16;
+    private const int BehaviourBytes = 144;
+
+    private static void HintAhead(BehaviourList list, int i, int count)
+    {
+        if (i + WalkAhead < count)
+            CacheHint.Prefetch(list[i + WalkAhead], BehaviourBytes);
+        if (i + WalkAhead / 2 < count)
+            CacheHint.Prefetch(list[i + WalkAhead / 2]?.OwnerTransform, Transform.HotBytes);
     }
 
     /// <summary>Runs a callback of <paramref name="owner"/>, turning an exception into a logged error.</summary>

@@ -15,9 +15,11 @@ public sealed class Transform : Component
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
+    // Declared in this order so that the inverse, which few transforms ever need, lies after
+    // everything that working out a world pose touches (see HotBytes).
+    private Quaternion _worldRotation = Quaternion.Identity;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Matrix4x4 _worldToLocal = Matrix4x4.Identity;
-    private Quaternion _worldRotation = Quaternion.Identity;
     private bool _dirty;
     private bool _inverseStale;
 
@@ -29,6 +31,12 @@ public sealed class Transform : Component
     internal Transform()
     {
     }
+
+    /// <summary>
+    /// How far into a transform object its local pose, flags and world pose reach, for walks that
+    /// ask for transforms ahead of use (<see cref="CacheHint"/>): the inverse matrix after them is left out.
+    /// </summary>
+    internal const int HotBytes = 192;
 
     public Transform? Parent { get; private set; }
 
