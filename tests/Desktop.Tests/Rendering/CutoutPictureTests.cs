@@ -5,7 +5,6 @@ using Driftwood.Desktop.Window;
 using Driftwood.Engine.Diagnostics;
 using Driftwood.Engine.Rendering;
 using Driftwood.Engine.SceneGraph;
-using Raylib_cs;
 using EngineColor = Driftwood.Engine.Maths.Color;
 using EngineMaterial = Driftwood.Engine.Rendering.Material;
 
@@ -29,46 +28,25 @@ public sealed class CutoutPictureTests
     {
         XDisplay.Require("The cut-out picture test");
         using var folder = new TempFolder();
-        string path = folder.File("cutout.png");
         var scene = Scene(out var camera);
+        PngImage picture;
         using (var window = DesktopWindow.Open(null, new MemoryLog()))
-        using (var renderer = new SceneRenderer(instancing))
-        {
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(Raylib_cs.Color.Black);
-            scene.Tick(1f / 60f, () => renderer.Draw(scene, window.Width, window.Height));
-            if (Screenshot.Capture(path) is { } failure)
-                throw new InvalidOperationException(failure);
-            Raylib.EndDrawing();
-        }
-        var picture = PngImage.Load(path);
+            picture = ScenePicture.Draw(scene, window, new SceneRenderer(instancing), folder.File("cutout.png"));
         var size = new Vector2(picture.Width, picture.Height);
 
         foreach (var card in Cards)
         {
-            var solid = picture.Average(OnScreen(camera, card + new Vector3(-0.5f, 0f, 0f), size));
-            var clear = picture.Average(OnScreen(camera, card + new Vector3(0.5f, 0f, 0f), size));
+            var solid = picture.Average(ScenePicture.OnScreen(camera, card + new Vector3(-0.5f, 0f, 0f), size));
+            var clear = picture.Average(ScenePicture.OnScreen(camera, card + new Vector3(0.5f, 0f, 0f), size));
             Assert.True(solid.Y > 0.8f && solid.X < 0.25f, $"The card's opaque half at {card} shows {solid}, not its green.");
             Assert.True(clear.X > 0.8f && clear.Y < 0.25f, $"The card's clear half at {card} shows {clear}, not the red wall behind.");
         }
     }
 
-    private static Vector2 OnScreen(Camera camera, Vector3 world, Vector2 size)
-    {
-        var point = camera.WorldToScreenPoint(world, size);
-        return new Vector2(point.X, point.Y);
-    }
-
     /// <summary>Three cards facing the camera, opaque in their left half, and a red wall behind them made after them.</summary>
     private static Engine.SceneGraph.Scene Scene(out Camera camera)
     {
-        var scene = new Engine.SceneGraph.Scene(seed: 5) { RethrowCallbackErrors = true };
-        scene.CreateObject("Environment").AddComponent<RenderEnvironment>().FogEnabled = false;
-        var eye = scene.CreateObject("Main Camera");
-        eye.Tag = Camera.MainCameraTag;
-        eye.Transform.Position = new Vector3(0f, 0f, -10f);
-        eye.Transform.LookAt(Vector3.Zero, Vector3.UnitY);
-        camera = eye.AddComponent<Camera>();
+        var scene = ScenePicture.FacingCamera(out camera);
 
         var picture = new TextureData(8, 8);
         for (int y = 0; y < 8; y++)

@@ -5,7 +5,6 @@ using Driftwood.Desktop.Window;
 using Driftwood.Engine.Diagnostics;
 using Driftwood.Engine.Rendering;
 using Driftwood.Engine.SceneGraph;
-using Raylib_cs;
 using EngineColor = Driftwood.Engine.Maths.Color;
 using EngineMaterial = Driftwood.Engine.Rendering.Material;
 
@@ -32,15 +31,14 @@ public sealed class SubmitOnlyPictureTests
         using var folder = new TempFolder();
         var scene = Scene(out var camera);
         using var window = DesktopWindow.Open(null, new MemoryLog());
-        var drawn = Draw(scene, window, new SceneRenderer(instancing), folder.File("drawn.png"));
-        var handedOver = Draw(scene, window, new SceneRenderer(instancing, rasterize: false), folder.File("handed-over.png"));
-        var drawnAgain = Draw(scene, window, new SceneRenderer(instancing), folder.File("again.png"));
+        var drawn = ScenePicture.Draw(scene, window, new SceneRenderer(instancing), folder.File("drawn.png"));
+        var handedOver = ScenePicture.Draw(scene, window, new SceneRenderer(instancing, rasterize: false), folder.File("handed-over.png"));
+        var drawnAgain = ScenePicture.Draw(scene, window, new SceneRenderer(instancing), folder.File("again.png"));
 
         var size = new Vector2(drawn.Width, drawn.Height);
         foreach (var block in Blocks)
         {
-            var point = camera.WorldToScreenPoint(block, size);
-            var at = new Vector2(point.X, point.Y);
+            var at = ScenePicture.OnScreen(camera, block, size);
             Assert.True(IsRed(drawn.Average(at)), $"The block at {block} shows {drawn.Average(at)} with the rasteriser on.");
             Assert.False(IsRed(handedOver.Average(at)), $"The block at {block} still shows with the rasteriser off.");
             Assert.True(IsRed(drawnAgain.Average(at)), $"The block at {block} shows {drawnAgain.Average(at)} after the rasteriser came back on.");
@@ -49,31 +47,10 @@ public sealed class SubmitOnlyPictureTests
 
     private static bool IsRed(Vector3 color) => color.X > 0.8f && color.Y < 0.2f && color.Z < 0.2f;
 
-    private static PngImage Draw(Engine.SceneGraph.Scene scene, DesktopWindow window, SceneRenderer renderer, string path)
-    {
-        using (renderer)
-        {
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(Raylib_cs.Color.Black);
-            scene.Tick(1f / 60f, () => renderer.Draw(scene, window.Width, window.Height));
-            if (Screenshot.Capture(path) is { } failure)
-                throw new InvalidOperationException(failure);
-            Raylib.EndDrawing();
-        }
-        return PngImage.Load(path);
-    }
-
     /// <summary>Three copies of one red block facing a camera at -Z.</summary>
     private static Engine.SceneGraph.Scene Scene(out Camera camera)
     {
-        var scene = new Engine.SceneGraph.Scene(seed: 5) { RethrowCallbackErrors = true };
-        scene.CreateObject("Environment").AddComponent<RenderEnvironment>().FogEnabled = false;
-        var eye = scene.CreateObject("Main Camera");
-        eye.Tag = Camera.MainCameraTag;
-        eye.Transform.Position = new Vector3(0f, 0f, -10f);
-        eye.Transform.LookAt(Vector3.Zero, Vector3.UnitY);
-        camera = eye.AddComponent<Camera>();
-
+        var scene = ScenePicture.FacingCamera(out camera);
         var mesh = new MeshBuilder().AddBox(new Vector3(2f, 2f, 2f)).ToMesh("Block");
         var material = new EngineMaterial(new EngineColor(1f, 0f, 0f), ShaderKind.Unlit);
         foreach (var at in Blocks)
